@@ -1,0 +1,56 @@
+namespace Brawler.Platform.Core;
+
+// Scenes: built by code, registered by name, loaded at the end of the frame.
+public sealed partial class Runtime
+{
+    readonly Dictionary<string, Action<Runtime>> scenes = new(StringComparer.Ordinal);
+    string? pendingScene;
+
+    /// <summary>The name of the scene loaded last ("" before any).</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Registers a scene built by <paramref name="build"/> under <paramref name="name"/>.</summary>
+    public void RegisterScene(string name, Action<Runtime> build) => scenes[name] = build ?? throw new ArgumentNullException(nameof(build));
+
+    /// <summary>True when a scene of that name is registered.</summary>
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>The names of the registered scenes.</summary>
+    public IEnumerable<string> SceneNames => scenes.Keys;
+
+    /// <summary>
+    /// Asks for the scene <paramref name="name"/> to replace the live one at the end of this frame;
+    /// objects kept across loads stay. An unknown name is logged and changes nothing.
+    /// </summary>
+    public bool LoadScene(string name)
+    {
+        if (!scenes.ContainsKey(name))
+        {
+            Log.Error($"No scene named '{name}'.");
+            return false;
+        }
+        pendingScene = name;
+        return true;
+    }
+
+    /// <summary>Replaces the live scene with <paramref name="name"/> at once (hosts and tests, before the first frame).</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!LoadScene(name)) return false;
+        RunPendingSceneLoad();
+        return true;
+    }
+
+    void RunPendingSceneLoad()
+    {
+        if (pendingScene == null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].SurvivesSceneLoads) DestroyImmediate(roots[i]);
+        FlushDestroyed();
+        ActiveSceneName = name;
+        var build = scenes[name];
+        BuildObjects(() => build(this));
+    }
+}

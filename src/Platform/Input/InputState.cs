@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Brawler.Platform.Input;
+
+/// <summary>
+/// What the player is doing this frame: keys held and pressed, the pointer (mouse or touch) and the
+/// named axes "Horizontal" and "Vertical" in [-1, 1]. Devices write it at the input stage; game
+/// code reads it. Holding the axes (<see cref="HoldAxes"/>) overrides every device, as a player
+/// holding the stick would.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>The horizontal axis name.</summary>
+    public const string Horizontal = "Horizontal";
+    /// <summary>The vertical axis name.</summary>
+    public const string Vertical = "Vertical";
+
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    readonly bool[] held = new bool[KeyCount];
+    readonly bool[] down = new bool[KeyCount];
+    readonly bool[] up = new bool[KeyCount];
+    readonly List<Key> queuedPresses = new();
+    float horizontal, vertical;
+    bool axesHeld;
+    float heldHorizontal, heldVertical;
+
+    /// <summary>The devices polled each frame, in order.</summary>
+    public List<IInputDevice> Devices { get; } = new();
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
+    public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>True in the frame <paramref name="key"/> was released.</summary>
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>
+    /// The value of the axis "Horizontal" or "Vertical" in [-1, 1]; 0 for any other name.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (name == Horizontal) return axesHeld ? heldHorizontal : horizontal;
+        if (name == Vertical) return axesHeld ? heldVertical : vertical;
+        return 0f;
+    }
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True while the pointer (left mouse button or a touch) is pressed.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer was pressed.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>True in the frame the pointer was released.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>
+    /// Sets the axes for this frame; devices add up, so each device adds its own share and the
+    /// result is clamped to [-1, 1].
+    /// </summary>
+    public void AddAxes(float h, float v)
+    {
+        horizontal = Math.Clamp(horizontal + h, -1f, 1f);
+        vertical = Math.Clamp(vertical + v, -1f, 1f);
+    }
+
+    /// <summary>Holds the axes at (h, v) from now on, whatever the devices say.</summary>
+    public void HoldAxes(float h, float v)
+    {
+        if (!float.IsFinite(h) || !float.IsFinite(v)) throw new ArgumentException("Axis values must be finite.");
+        axesHeld = true;
+        heldHorizontal = Math.Clamp(h, -1f, 1f);
+        heldVertical = Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>Lets go of held axes; the devices feed them again.</summary>
+    public void ReleaseAxes() => axesHeld = false;
+
+    /// <summary>True while the axes are held by <see cref="HoldAxes"/>.</summary>
+    public bool AxesHeld => axesHeld;
+
+    /// <summary>A device reports that <paramref name="key"/> is held this frame (down is detected from the last frame).</summary>
+    public void SetKey(Key key, bool isHeld)
+    {
+        int i = (int)key;
+        if (isHeld && !held[i]) down[i] = true;
+        if (!isHeld && held[i]) up[i] = true;
+        held[i] = isHeld;
+    }
+
+    /// <summary>A device reports the pointer's state this frame.</summary>
+    public void SetPointer(Vector2 position, bool isHeld)
+    {
+        PointerPosition = position;
+        if (isHeld && !PointerHeld) PointerDown = true;
+        if (!isHeld && PointerHeld) PointerUp = true;
+        PointerHeld = isHeld;
+    }
+
+    /// <summary>Makes <paramref name="key"/> go down at the next frame's input stage and come up the frame after (for tests and scripted play).</summary>
+    public void QueueKeyPress(Key key) => queuedPresses.Add(key);
+
+    /// <summary>The input stage: clears last frame's edges, applies scripted presses, polls the devices.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        PointerDown = false;
+        PointerUp = false;
+        horizontal = 0f;
+        vertical = 0f;
+        for (int i = 0; i < held.Length; i++)
+        {
+            // Scripted presses last one frame.
+            if (held[i] && scripted[i]) { held[i] = false; scripted[i] = false; up[i] = true; }
+        }
+        foreach (var k in queuedPresses)
+        {
+            int i = (int)k;
+            held[i] = true;
+            down[i] = true;
+            scripted[i] = true;
+        }
+        queuedPresses.Clear();
+        foreach (var d in Devices) d.Poll(this);
+    }
+
+    readonly bool[] scripted = new bool[KeyCount];
+}
