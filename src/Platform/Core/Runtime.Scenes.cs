@@ -43,8 +43,13 @@ public sealed partial class Runtime
 
     void RunPendingSceneLoad()
     {
-        if (pendingScene == null) return;
-        var name = pendingScene;
+        // The load lives in its own method: its closure would otherwise be allocated on every call.
+        if (pendingScene != null) LoadPendingScene();
+    }
+
+    void LoadPendingScene()
+    {
+        var name = pendingScene!;
         pendingScene = null;
         for (int i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].SurvivesSceneLoads) DestroyImmediate(roots[i]);
