@@ -101,14 +101,17 @@ public sealed partial class Animator
 
     void TryTransitions(float before, float now)
     {
-        var c = controller!;
-        foreach (var t in c.AnyStateTransitions)
+        // Indexed loops: enumerating the read-only lists would allocate every frame.
+        var any = controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == current && !t.CanTransitionToSelf) continue;
             if (Holds(t, before, now)) { Take(t); return; }
         }
-        foreach (var t in current!.Transitions)
-            if (Holds(t, before, now)) { Take(t); return; }
+        var own = current!.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i], before, now)) { Take(own[i]); return; }
     }
 
     bool Holds(AnimatorTransition t, float before, float now)
