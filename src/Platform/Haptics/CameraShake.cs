@@ -29,8 +29,8 @@ public sealed class CameraShake
     Vector3 saved;
     Vector3 shifted;
 
-    /// <summary>Largest offset in metres; 0.04 by default.</summary>
-    public float Amplitude { get; set; } = 0.04f;
+    /// <summary>Largest offset in metres; 0.06 by default (a few pixels on screen at fighting distance).</summary>
+    public float Amplitude { get; set; } = 0.06f;
 
     /// <summary>Number of drawn frames a shake lasts (8, about 0.13 s at 60 frames per second).</summary>
     public int Frames => Pattern.Length;
