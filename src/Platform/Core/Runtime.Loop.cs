@@ -60,6 +60,8 @@ public sealed partial class Runtime
         Coroutines.RunEndOfFrameStage();
         FlushDestroyed();
         RunPendingSceneLoad();
+        // Last word of the frame: modules that must see everything the frame did (saving) act here.
+        for (int i = 0; i < moduleOrder.Count; i++) moduleOrder[i].EndOfFrame();
         Clock.FrameCount++;
     }
 

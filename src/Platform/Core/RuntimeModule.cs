@@ -22,6 +22,9 @@ public abstract class RuntimeModule
     /// <summary>Each frame, after the after-update calls and before rendering.</summary>
     protected internal virtual void LateFrameUpdate(float deltaTime) { }
 
+    /// <summary>At the very end of each frame, after rendering, end-of-frame sequences, destruction and scene loads.</summary>
+    protected internal virtual void EndOfFrame() { }
+
     /// <summary>When the run time shuts down.</summary>
     protected internal virtual void OnShutdown() { }
 }
