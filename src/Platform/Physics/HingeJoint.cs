@@ -15,7 +15,9 @@ namespace Brawler.Platform.Physics;
 /// <c>Rotations.AngleAxis(angle, axis)</c> turns. With <see cref="UseSpring"/> a motor spring
 /// (<see cref="Spring"/>) pulls the angle toward its target: strength in N·m per radian, damper in
 /// N·m·s per radian (see <see cref="JointSpring"/>). Built on Jitter2's hinge with its servo drive
-/// tuned as an implicit spring, so large strengths on light bodies stay stable.
+/// tuned as an implicit spring. A strength beyond what the solver holds for the joint's inertia
+/// (light parts on springs of thousands, whose own period would be shorter than a few substeps)
+/// acts as that stiffest spring instead: such a part reaches its target within a step either way.
 /// </summary>
 public sealed class HingeJoint : Joint
 {
@@ -152,7 +154,8 @@ public sealed class HingeJoint : Joint
     {
         var servo = hinge?.Servo;
         if (servo == null || World == null) return;
-        if (!useSpring || !SpringTerms(spring.spring, spring.damper, World.StepLength, World.Substeps, out var softness, out var bias))
+        float strength = MathF.Min(spring.spring, StiffestSpring(World.StepLength / World.Substeps));
+        if (!useSpring || !SpringTerms(strength, spring.damper, World.StepLength, World.Substeps, out var softness, out var bias))
         {
             servo.MaximumTorque = 0f;
             return;
@@ -161,6 +164,36 @@ public sealed class HingeJoint : Joint
         servo.Bias = bias;
         servo.MaximumTorque = float.PositiveInfinity;
         servo.TargetAngle = JAngle.FromDegree(Angles.Delta(0f, spring.targetPosition));
+    }
+
+    // Measured: at 1.5 a chain of 0.2 kg links on springs of 2500 stays still; at 20 (no cap) it shakes at 100 rad/s.
+    const float StiffnessRatio = 1.5f;
+
+    /// <summary>
+    /// The stiffest spring the solver holds without ringing on this joint: one whose own period
+    /// spans a few substeps. Light parts on strong springs reach their target within a substep
+    /// either way; past this the chained solve jitters, so the spring is held here.
+    /// </summary>
+    float StiffestSpring(float substep)
+    {
+        if (hinge == null) return float.PositiveInfinity;
+        var b2 = hinge.Body2;
+        var axisWorld = Vector3.Transform(worldAxisAtBuild, b2.Orientation.ToQ());
+        var anchor = hinge.BallSocket.Anchor2.ToV();
+        float inverse = InverseInertiaAbout(hinge.Body1, anchor, axisWorld) + InverseInertiaAbout(b2, anchor, axisWorld);
+        if (!(inverse > 0f)) return float.PositiveInfinity;
+        return StiffnessRatio / (inverse * substep * substep);
+    }
+
+    /// <summary>1 / the body's moment of inertia about the hinge line (0 for a body that cannot turn there).</summary>
+    static float InverseInertiaAbout(JRigidBody b, Vector3 anchor, Vector3 axis)
+    {
+        if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return 0f;
+        float aIa = Vector3.Dot(axis, b.Data.InverseInertiaWorld.Times(axis));
+        if (!(aIa > 0f)) return 0f;
+        var r = anchor - b.Position.ToV();
+        float d2 = Vector3.Cross(r, axis).LengthSquared();
+        return 1f / (1f / aIa + b.Mass * d2);
     }
 
     void PushLimits()

@@ -207,13 +207,14 @@ public sealed partial class PhysicsWorld : RuntimeModule
         var wanted = !rb.Moves ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != wanted)
         {
-            b.MotionType = wanted;
-            if (wanted != MotionType.Dynamic)
+            // A kinematic or held body goes where its transform puts it, not where a velocity would
+            // carry it (and Jitter2 refuses velocities on static bodies, so clear them first).
+            if (wanted != MotionType.Dynamic && b.MotionType != MotionType.Static)
             {
-                // A kinematic body goes where its transform puts it, not where a velocity would carry it.
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
             }
+            b.MotionType = wanted;
         }
         b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = AllowedMotion(rb.Constraints);

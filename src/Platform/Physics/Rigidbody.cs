@@ -113,7 +113,7 @@ public sealed class Rigidbody : Component
         set
         {
             CheckFinite(value, "velocity");
-            var b = Simulated();
+            var b = Driven();
             if (b == null) return;
             b.Velocity = value.ToJ();
             b.SetActivationState(true);
@@ -127,7 +127,7 @@ public sealed class Rigidbody : Component
         set
         {
             CheckFinite(value, "angular velocity");
-            var b = Simulated();
+            var b = Driven();
             if (b == null) return;
             b.AngularVelocity = value.ToJ();
             b.SetActivationState(true);
@@ -180,8 +180,8 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(force, "force");
-        var b = Simulated();
-        if (b == null || isKinematic) return;
+        var b = Driven();
+        if (b == null) return;
         switch (mode)
         {
             case ForceMode.Force:
@@ -206,8 +206,8 @@ public sealed class Rigidbody : Component
     {
         CheckFinite(force, "force");
         CheckFinite(position, "force position");
-        var b = Simulated();
-        if (b == null || isKinematic) return;
+        var b = Driven();
+        if (b == null) return;
         var arm = position - b.Position.ToV();
         switch (mode)
         {
@@ -232,8 +232,8 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(torque, "torque");
-        var b = Simulated();
-        if (b == null || isKinematic) return;
+        var b = Driven();
+        if (b == null) return;
         switch (mode)
         {
             case ForceMode.Force:
@@ -299,6 +299,9 @@ public sealed class Rigidbody : Component
         if (Body == null && !IsDestroyed && GameObject.ActiveInHierarchy) Runtime.Module<PhysicsWorld>().Register(this);
         return Body;
     }
+
+    /// <summary>The simulated body when forces and velocities may move it (dynamic, on an active object).</summary>
+    JRigidBody? Driven() => Simulated() is { MotionType: MotionType.Dynamic } b ? b : null;
 
     void Accumulate(Vector3 force, Vector3 torque)
     {

@@ -174,4 +174,45 @@ public class JointTests
         s.Run(0.5f);
         Assert.Equal(1, s.World.ContactPairCount);
     }
+
+    [Theory]
+    [InlineData(100f, 0.2f)]
+    [InlineData(100f, 5f)]
+    [InlineData(500f, 0.2f)]
+    [InlineData(500f, 5f)]
+    [InlineData(2500f, 0.2f)]
+    [InlineData(2500f, 5f)]
+    public void Springs_across_the_game_range_stay_calm_on_light_and_heavy_links(float strength, float mass)
+    {
+        using var s = new PhysicsScene();
+        s.World.AllowSleeping = false;
+        var links = new Rigidbody[6];
+        var hinges = new HingeJoint[6];
+        for (int i = 0; i < links.Length; i++)
+        {
+            // A hanging zig-zag, pulled toward alternating bends.
+            links[i] = s.Box($"Link{i}", new Vector3(0f, 3f - 0.25f * i, 0f), new Vector3(0.08f, 0.25f, 0.08f), mass);
+            hinges[i] = links[i].GameObject.AddComponent<HingeJoint>();
+            hinges[i].ConnectedBody = i == 0 ? null : links[i - 1];
+            hinges[i].Anchor = new Vector3(0f, 0.125f, 0f);
+            hinges[i].Axis = Vector3.UnitX;
+            hinges[i].UseSpring = true;
+            hinges[i].Spring = new JointSpring { spring = strength, damper = 30f, targetPosition = i % 2 == 0 ? 30f : -30f };
+        }
+        s.Run(15f);
+        float fastest = 0f, stretch = 0f;
+        for (int step = 0; step < 60; step++)
+        {
+            s.StepOnce();
+            for (int i = 0; i < links.Length; i++)
+            {
+                fastest = MathF.Max(fastest, links[i].AngularVelocity.Length());
+                var top = links[i].Transform.TransformPoint(hinges[i].Anchor);
+                var above = i == 0 ? new Vector3(0f, 3.125f, 0f) : links[i - 1].Transform.TransformPoint(new Vector3(0f, -0.125f, 0f));
+                stretch = MathF.Max(stretch, Vector3.Distance(top, above));
+            }
+        }
+        Assert.True(fastest < 0.02f, $"fastest link turns at {fastest} rad/s");
+        Assert.True(stretch < 0.01f, $"a joint stretched {stretch} m");
+    }
 }
