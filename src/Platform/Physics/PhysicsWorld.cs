@@ -13,8 +13,9 @@ namespace Brawler.Platform.Physics;
 /// The run time's rigid-body simulation over Jitter2: it keeps the bodies, colliders and joints of
 /// the scene, steps them at the run time's fixed step (1/60 s by default) with 4 substeps, keeps
 /// transforms and bodies in step both ways, reports contacts and triggers after each step, and
-/// answers ray casts. Gravity is (0, -9.81, 0); the deterministic solver is on and the step runs
-/// on one thread by default. Get it with <c>runtime.Module&lt;PhysicsWorld&gt;()</c>.
+/// answers ray casts. Gravity is (0, -9.81, 0); the step runs on one thread with Jitter2's regular
+/// solver by default (<see cref="Deterministic"/> for seeded runs). Get it with
+/// <c>runtime.Module&lt;PhysicsWorld&gt;()</c>.
 /// </summary>
 public sealed partial class PhysicsWorld : RuntimeModule
 {
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     float stepLength = 1f / 60f;
     bool disposed;
     Vector3 gravity = new(0f, -9.81f, 0f);
-    bool deterministic = true;
+    bool deterministic;
 
     /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -47,7 +48,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
     /// <summary>
     /// Whether contacts and joints are solved in a repeatable order, so that the same scene and
-    /// inputs step to the same state every time; true by default (it costs no more single-threaded).
+    /// inputs step to the same state every time, also across processes; false by default, since it
+    /// costs about a quarter more per step. Seeded simulations and tests switch it on.
     /// </summary>
     public bool Deterministic
     {
@@ -170,7 +172,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
         // Colliders already known that now belong to this body move over to it.
         foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (c.Registered && c.Home != rb && NearestBody(c) == rb) Rehome(c, rebuild: false, rebuildOld: true, rebuildNew: false);
+            if (c.Registered && c.Home != rb && NearestBody(c) == rb) Rehome(c, rebuildOld: true, rebuildNew: false);
         RebuildShapes(rb);
     }
 
@@ -190,7 +192,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
             c.Home = null;
             triggers.Remove(c);
             // A collider that outlives its body joins the next body up, or stays fixed in the world.
-            if (!c.IsDestroyed && !c.GameObject.IsDestroyed) Rehome(c, rebuild: true, rebuildOld: false, rebuildNew: true);
+            if (!c.IsDestroyed && !c.GameObject.IsDestroyed) Rehome(c, rebuildOld: false, rebuildNew: true);
         }
     }
 
@@ -353,7 +355,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.World = this;
         c.Registered = true;
         IdOf(c);
-        Rehome(c, rebuild: true, rebuildOld: true, rebuildNew: true);
+        Rehome(c);
     }
 
     internal void Unregister(Collider c)
@@ -375,9 +377,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
     }
 
     /// <summary>Finds the collider's body again (or none) and rebuilds the shapes it changed.</summary>
-    internal void Rehome(Collider c) => Rehome(c, rebuild: true, rebuildOld: true, rebuildNew: true);
+    internal void Rehome(Collider c) => Rehome(c, rebuildOld: true, rebuildNew: true);
 
-    internal void Rehome(Collider c, bool rebuild, bool rebuildOld, bool rebuildNew)
+    void Rehome(Collider c, bool rebuildOld, bool rebuildNew)
     {
         if (disposed || !c.Registered) return;
         var old = c.Home;
@@ -395,7 +397,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         else BuildStatic(c);
         if (c.IsTrigger) triggers.Add(c);
         if (old != null && old != home && rebuildOld) RebuildShapes(old);
-        if (home != null && (rebuildNew || rebuild)) RebuildShapes(home);
+        if (home != null && rebuildNew) RebuildShapes(home);
     }
 
     Rigidbody? NearestBody(Collider c)

@@ -12,7 +12,7 @@ namespace Brawler.Platform.Physics;
 /// shapes, scaled to <see cref="Mass"/>. Writing the object's world position or rotation (or an
 /// ancestor's) moves the body at the next physics step; after every step the object's transform
 /// follows the body. Defaults: 1 kg, no drag, angular drag 0.05, gravity on, dynamic, no constraints.
-/// While its object is inactive the body holds still and ignores forces.
+/// While its object is inactive (or the component disabled) the body holds still and ignores forces.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -149,6 +149,43 @@ public class ContactTests
         Assert.Equal(1, s.Runtime.ExceptionCount);
     }
 
+    /// <summary>Ignores contacts among every collider below it at creation, before those colliders have woken.</summary>
+    sealed class SelfIgnorer : Brawler.Platform.Scene.Component
+    {
+        protected override void Awake()
+        {
+            var all = GetComponentsInChildren<Collider>();
+            var world = Runtime.Module<PhysicsWorld>();
+            foreach (var a in all)
+                foreach (var b in all)
+                    if (a != b) world.IgnoreCollision(a, b);
+        }
+    }
+
+    [Fact]
+    public void Colliders_told_to_ignore_each_other_while_a_template_is_built_never_touch()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        s.Runtime.Resources.RegisterTemplate("Test/Pair", r =>
+        {
+            var root = r.CreateObject("Pair");
+            root.AddComponent<SelfIgnorer>(); // wakes first, as a fighter's controller does
+            for (int i = 0; i < 2; i++)
+            {
+                var part = r.CreateObject($"Part{i}", root.Transform);
+                part.Transform.LocalPosition = new Vector3(0.3f * i, 0f, 0f); // overlapping
+                part.AddComponent<Rigidbody>();
+                part.AddComponent<BoxCollider>();
+            }
+            return root;
+        });
+        var pair = s.Runtime.Instantiate("Test/Pair")!;
+        s.Run(0.5f);
+        Assert.Equal(0, s.World.ContactPairCount);
+        Assert.Equal(new Vector3(0.3f, 0f, 0f), pair.Transform.Find("Part1")!.Position);
+    }
+
     sealed class Thrower : Brawler.Platform.Scene.Component
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");

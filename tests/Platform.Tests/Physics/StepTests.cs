@@ -58,7 +58,7 @@ public class StepTests
         List<(Vector3, Quaternion)> Simulate()
         {
             using var s = new PhysicsScene();
-            Assert.True(s.World.Deterministic);
+            s.World.Deterministic = true;
             Build(s);
             s.Run(5f);
             return Snapshot(s);
