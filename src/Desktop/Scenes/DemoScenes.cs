@@ -34,9 +34,10 @@ internal static class DemoScenes
         sun.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        var ground = Solid(rt, "Ground", ShapeKind.Plane, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f), new Material("Grass", Color.FromHex("#7DB35A")));
+        // Matte floors: no highlight to compute on most of the screen.
+        var ground = Solid(rt, "Ground", ShapeKind.Plane, new Vector3(0f, 0f, 0f), new Vector3(40f, 1f, 40f), new Material("Grass", Color.FromHex("#7DB35A")) { Glossiness = 0f });
         ground.CastShadows = false;
-        Solid(rt, "Mat", ShapeKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(14f, 0.1f, 14f), new Material("Canvas", Color.FromHex("#E9DDC4")));
+        Solid(rt, "Mat", ShapeKind.Box, new Vector3(0f, 0.05f, 0f), new Vector3(14f, 0.1f, 14f), new Material("Canvas", Color.FromHex("#E9DDC4")) { Glossiness = 0f });
         var post = new Material("Post", Color.FromHex("#C8323C"));
         var rope = new Material("Rope", Color.FromHex("#F4F4F4"));
         for (int i = 0; i < 4; i++)

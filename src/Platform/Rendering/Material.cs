@@ -20,11 +20,8 @@ public sealed class Material
     /// <summary>The base colour; alpha below 1 draws it see-through.</summary>
     public Color Color { get; set; }
 
-    /// <summary>Strength of the highlight the light leaves, in [0, 1]; 0.25 by default (a satin plastic).</summary>
+    /// <summary>Strength of the highlight the light leaves, in [0, 1] (0 for none); 0.25 by default, a satin plastic.</summary>
     public float Glossiness { get; set; } = 0.25f;
-
-    /// <summary>Light the surface gives off by itself, added to the lit colour; black by default.</summary>
-    public Color Emission { get; set; } = Color.Black;
 
     /// <inheritdoc />
     public override string ToString() => Name;
