@@ -11,11 +11,15 @@ namespace Brawler.Desktop;
 /// use and kept) and text in the interface font ("Fonts/UI.ttf" under assets/ when present,
 /// else Raylib's built-in font).
 /// </summary>
-internal sealed class RaylibCanvas : ICanvas2D, IDisposable
+internal sealed unsafe class RaylibCanvas : ICanvas2D, IDisposable
 {
     const int FontBaseSize = 48;
+    const int MaxCachedTexts = 512;
 
     readonly Dictionary<Sprite, Texture2D> textures = new();
+    // Raylib wants zero-terminated UTF-8; converting each call would allocate every frame, so the
+    // bytes of each text are kept (interface texts repeat from frame to frame).
+    readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     Font font;
     bool fontLoaded, ownsFont;
 
@@ -58,11 +62,27 @@ internal sealed class RaylibCanvas : ICanvas2D, IDisposable
     }
 
     /// <inheritdoc />
-    public void DrawText(string text, Vector2 position, float fontSize, Tint color) =>
-        Raylib.DrawTextEx(font, text, position, fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
+    public void DrawText(string text, Vector2 position, float fontSize, Tint color)
+    {
+        fixed (byte* bytes = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)bytes, position, fontSize, Spacing(fontSize), RaylibRenderer.ToRaylib(color));
+    }
 
     /// <inheritdoc />
-    public Vector2 MeasureText(string text, float fontSize) => Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, Spacing(fontSize));
+    }
+
+    byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        // Texts that change every frame (a clock) must not grow the cache without end.
+        if (utf8.Count >= MaxCachedTexts) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        utf8[text] = bytes;
+        return bytes;
+    }
 
     static float Spacing(float fontSize) => fontSize / 10f;
 
