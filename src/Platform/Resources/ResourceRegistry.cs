@@ -144,7 +144,7 @@ public sealed class ResourceRegistry
             while (pos + 8 <= bytes.Length)
             {
                 int size = BitConverter.ToInt32(bytes, pos + 4);
-                if (bytes[pos] == 'f' && bytes[pos + 1] == 'm' && bytes[pos + 2] == 't') byteRate = BitConverter.ToInt32(bytes, pos + 12);
+                if (bytes[pos] == 'f' && bytes[pos + 1] == 'm' && bytes[pos + 2] == 't') byteRate = BitConverter.ToInt32(bytes, pos + 16);
                 if (bytes[pos] == 'd' && bytes[pos + 1] == 'a' && bytes[pos + 2] == 't') { dataSize = size; break; }
                 pos += 8 + size + (size & 1);
             }

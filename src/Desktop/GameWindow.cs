@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Brawler.Platform.Audio;
+using Brawler.Platform.Core;
+using Brawler.Platform.UI.Drawing;
+using Raylib_cs;
+
+namespace Brawler.Desktop;
+
+/// <summary>
+/// The windowed host: opens a resizable 1280×720 window titled "Brawler", wires the renderer, input
+/// and sound into the run time, and runs frames at the run time's target frame rate until the
+/// window is closed (its button, Alt+F4, Ctrl+C in the terminal) or the frame limit is reached.
+/// F11 toggles fullscreen. Closing always ends with a whole last frame, so the game then shuts
+/// down and saves normally.
+/// </summary>
+internal static class GameWindow
+{
+    /// <summary>The window's size when it opens.</summary>
+    public const int Width = 1280, Height = 720;
+
+    const int WarmUpFrames = 30;
+
+    // Raylib adds configuration flags to those set before; they are never taken back.
+    static bool Open(ConfigFlags moreFlags)
+    {
+        Raylib.SetConfigFlags(moreFlags);
+        Raylib.InitWindow(Width, Height, "Brawler");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("error: could not open a window (is there a display?); --headless runs without one.");
+        return false;
+    }
+
+    /// <summary>Runs <paramref name="runtime"/> in a window; returns the exit code.</summary>
+    public static int Run(Runtime runtime, ProgramOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The first window opens hidden, to learn which renderer draws: a GPU gets multisampled
+        // edges (in a second window, since they can only be asked for before one opens), while a
+        // CPU renderer, which pays four times over for them, keeps this window and its 60 fps.
+        if (!Open(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow)) return 1;
+        var renderer = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(renderer);
+        if (!software)
+        {
+            Raylib.CloseWindow();
+            if (!Open(ConfigFlags.Msaa4xHint)) return 1;
+        }
+        else Console.WriteLine($"Software OpenGL ({renderer}): drawing without antialiasing.");
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Escape belongs to the game; only the window's own close request ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        int targetFps = runtime.Clock.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+
+        var audio = runtime.Module<AudioSystem>();
+        var silent = audio.Output;
+        RaylibAudioOutput? sound = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) audio.Output = sound = new RaylibAudioOutput(runtime.Log);
+        else runtime.Log.Warning("No audio device: the game runs silent.");
+
+        var painter = new RaylibRenderer();
+        runtime.Renderer = painter;
+        var stick = new DragStick();
+        var input = new RaylibInput(stick);
+        runtime.Input.Devices.Add(input);
+        var overlay = runtime.Module<OverlayLayer>();
+        overlay.Add(stick);
+
+        bool stopRequested = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stopRequested = true; };
+        Console.CancelKeyPress += onCancel;
+
+        int? limit = options.FrameLimit;
+        var clock = new Stopwatch();
+        long allocatedAtWarmUp = 0;
+        double worstFrame = 0;
+        int frame = 0;
+        try
+        {
+            for (; limit is not int n || frame < n; frame++)
+            {
+                bool closing = Raylib.WindowShouldClose() || stopRequested;
+                bool last = closing || frame + 1 == limit;
+                if (last && options.ScreenshotFile != null) painter.CaptureFile = options.ScreenshotFile;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (runtime.Clock.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+
+                // The first frame has no previous one to measure; a stall (a dragged window) is cut short.
+                float dt = frame == 0 ? 1f / Math.Max(targetFps, 1) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                if (frame == WarmUpFrames)
+                {
+                    clock.Start();
+                    allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                }
+                double before = clock.Elapsed.TotalMilliseconds;
+                runtime.Step(dt);
+                if (frame > WarmUpFrames) worstFrame = Math.Max(worstFrame, clock.Elapsed.TotalMilliseconds - before);
+                if (closing)
+                {
+                    frame++;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            clock.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+            int measured = frame - WarmUpFrames;
+            if (measured > 0)
+            {
+                Console.WriteLine(
+                    $"Ran {frame} frames in the window ({runtime.Clock.Time:0.00} s of game time); after {WarmUpFrames} warm-up frames: " +
+                    $"{measured / clock.Elapsed.TotalSeconds:0.0} fps, worst frame {worstFrame:0.0} ms, {allocated / (double)measured:0} bytes allocated per frame.");
+            }
+            else Console.WriteLine($"Ran {frame} frames in the window.");
+
+            overlay.Remove(stick);
+            runtime.Input.Devices.Remove(input);
+            runtime.Renderer = null;
+            painter.Dispose();
+            // Sounds asked for while the game shuts down go nowhere rather than to a closed device.
+            audio.Output = silent;
+            sound?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+
+        if (options.ScreenshotFile != null && painter.CaptureSucceeded != true)
+        {
+            Console.Error.WriteLine($"error: the screenshot '{options.ScreenshotFile}' was not saved.");
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brawler.Platform.Input;
+using Raylib_cs;
+
+namespace Brawler.Desktop;
+
+/// <summary>
+/// Keyboard, mouse, touch and gamepads read from Raylib at each frame's input stage. The joystick
+/// axes add up the arrow keys, the first gamepad's left stick and the on-screen drag stick (not
+/// WASD: the A key attacks). The gamepad's bottom face button also presses A.
+/// </summary>
+internal sealed class RaylibInput : IInputDevice
+{
+    const float GamepadDeadZone = 0.15f;
+    const int GamepadSlots = 4;
+
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    readonly DragStick stick;
+
+    /// <summary>Reads input into the run time, with <paramref name="stick"/> as the on-screen stick.</summary>
+    public RaylibInput(DragStick stick) => this.stick = stick;
+
+    /// <inheritdoc />
+    public void Poll(InputState input)
+    {
+        int pad = FirstGamepad();
+        bool padAttack = pad >= 0 && Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, raylibKey) = Keys[i];
+            bool held = Raylib.IsKeyDown(raylibKey) || (key == Key.A && padAttack);
+            input.SetKey(key, held);
+        }
+
+        Vector2 pointer;
+        bool pressed;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pointer = Raylib.GetTouchPosition(0);
+            pressed = true;
+        }
+        else
+        {
+            pointer = Raylib.GetMousePosition();
+            pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.SetPointer(pointer, pressed);
+        stick.Update(pointer, pressed);
+
+        float h = 0f, v = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) h += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) h -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) v += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) v -= 1f;
+        if (pad >= 0)
+        {
+            var left = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (left.Length() > GamepadDeadZone)
+            {
+                h += left.X;
+                v -= left.Y; // a gamepad's stick reads negative when pushed up
+            }
+        }
+        h += stick.Axes.X;
+        v += stick.Axes.Y;
+        input.AddAxes(h, v);
+    }
+
+    static int FirstGamepad()
+    {
+        for (int i = 0; i < GamepadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        list.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Brawler.Platform.Core;
+using Brawler.Platform.Rendering;
+using Brawler.Platform.UI.Drawing;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using Tint = Brawler.Platform.Rendering.Color;
+using WorldCamera = Brawler.Platform.Rendering.Camera;
+
+namespace Brawler.Desktop;
+
+/// <summary>
+/// Draws the run time's scene in the window each frame: the sun's shadow map, then every shape
+/// from the main camera with the lit shader, then the 2D overlay. Shapes are grouped by mesh and
+/// each group is one instanced draw, since a software GL pays dearly per draw call. Needs an open
+/// window; allocates nothing per frame once its batches have grown to the scene's size.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    const int ShadowMapSize = 1024;
+    const int ShadowSlot = (int)MaterialMapIndex.Brdf;
+    const int Cube = 0, Sphere = 1, Cylinder = 2, Plane = 3, MeshCount = 4;
+    // Big flat things last, so the depth test spares the pixels that nearer shapes already cover.
+    static readonly int[] DrawOrder = { Sphere, Cylinder, Cube, Plane };
+
+    readonly Mesh[] meshes = new Mesh[MeshCount];
+    readonly Shader lit, depth;
+    RlMaterial litMaterial, depthMaterial;
+    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locShadowsOn, locShadowTexel, locLightViewProj;
+    readonly uint shadowFramebuffer;
+    readonly Texture2D shadowDepth;
+    readonly bool shadowsAvailable;
+    readonly RaylibCanvas canvas = new();
+    readonly InstanceBatch[] opaque = NewBatches(), seeThrough = NewBatches(), casters = NewBatches();
+    ShapeRenderer[] sorted = new ShapeRenderer[256];
+    float[] sortKeys = new float[256];
+
+    /// <summary>A PNG to write from the next frame drawn, or null.</summary>
+    public string? CaptureFile { get; set; }
+
+    /// <summary>After a capture: whether the file was written; null before any.</summary>
+    public bool? CaptureSucceeded { get; private set; }
+
+    /// <summary>The fog's density per metre; 0.012 by default (a faint haze at the far end of an arena).</summary>
+    public float FogDensity { get; set; } = 0.012f;
+
+    /// <summary>Loads the meshes, the shaders and the shadow map. Call after the window opened.</summary>
+    public RaylibRenderer()
+    {
+        meshes[Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[Sphere] = PrimitiveMeshes.Sphere(12, 18);
+        meshes[Cylinder] = PrimitiveMeshes.Cylinder(18);
+        meshes[Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
+        lit.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(lit, "shadowMap");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "ambientColor");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
+        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
+        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+
+        shadowFramebuffer = Rlgl.LoadFramebuffer();
+        if (shadowFramebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(shadowFramebuffer);
+            shadowDepth = new Texture2D
+            {
+                Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false),
+                Width = ShadowMapSize,
+                Height = ShadowMapSize,
+                Mipmaps = 1,
+                Format = (PixelFormat)19, // depth, as Raylib's own shadow example marks it
+            };
+            Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            shadowsAvailable = Rlgl.FramebufferComplete(shadowFramebuffer);
+            Rlgl.DisableFramebuffer();
+        }
+        if (shadowsAvailable)
+        {
+            Raylib.SetTextureWrap(shadowDepth, TextureWrap.Clamp);
+            litMaterial.Maps[ShadowSlot].Texture = shadowDepth;
+        }
+        Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Draws one frame of <paramref name="runtime"/>'s scene and its overlay.</summary>
+    public void Render(Runtime runtime)
+    {
+        var visuals = runtime.Module<VisualRegistry>();
+        var camera = visuals.MainCamera;
+        var sun = visuals.MainLight;
+        bool shadows = shadowsAvailable && camera != null && (sun?.Shadows ?? true);
+        if (camera != null) Gather(visuals.Renderers, camera.Transform.Position);
+        if (shadows) DrawShadowMap(camera!, SunDirection(sun));
+
+        Raylib.BeginDrawing();
+        var sky = camera?.Background ?? new Tint(0.12f, 0.13f, 0.16f);
+        DrawSky(sky);
+        if (camera != null) DrawScene(camera, sun, sky, shadows);
+        canvas.BeginFrame(runtime.Resources);
+        runtime.Module<OverlayLayer>().PaintAll(canvas);
+        if (CaptureFile != null)
+        {
+            // The 2D batch is drawn at the end of the frame; flush it so the picture holds the overlay.
+            Rlgl.DrawRenderBatchActive();
+            CaptureSucceeded = Capture(CaptureFile);
+            CaptureFile = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    static InstanceBatch[] NewBatches()
+    {
+        var b = new InstanceBatch[MeshCount];
+        for (int i = 0; i < b.Length; i++) b[i] = new InstanceBatch();
+        return b;
+    }
+
+    static Vector3 SunDirection(DirectionalLight? sun) =>
+        sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+
+    /// <summary>Sorts the shapes nearest first and files each one's instances under its meshes.</summary>
+    void Gather(IReadOnlyList<ShapeRenderer> shapes, Vector3 eye)
+    {
+        for (int i = 0; i < MeshCount; i++)
+        {
+            opaque[i].Clear();
+            seeThrough[i].Clear();
+            casters[i].Clear();
+        }
+        int n = shapes.Count;
+        if (sorted.Length < n)
+        {
+            sorted = new ShapeRenderer[n * 2];
+            sortKeys = new float[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            sorted[i] = shapes[i];
+            sortKeys[i] = FarReach(shapes[i], eye);
+        }
+        Array.Sort(sortKeys, sorted, 0, n);
+        for (int i = 0; i < n; i++) Add(sorted[i]);
+        Array.Clear(sorted, 0, n);
+    }
+
+    // A shape's distance from the eye to its far side: the ground, large, sorts after what stands on it.
+    static float FarReach(ShapeRenderer s, Vector3 eye)
+    {
+        var scale = s.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return Vector3.Distance(eye, s.ShapeToWorld.Translation) + 0.5f * s.Size.Length() * largest;
+    }
+
+    void Add(ShapeRenderer s)
+    {
+        var m = s.Material;
+        var color = m?.Color ?? new Tint(0.6f, 0.6f, 0.6f);
+        float gloss = m?.Glossiness ?? 0.2f;
+        var target = color.A < 1f ? seeThrough : opaque;
+        bool casts = s.CastShadows && color.A >= 0.5f;
+        var world = s.ShapeToWorld;
+        var size = s.Size;
+        switch (s.Shape)
+        {
+            case ShapeKind.Box:
+                Put(Cube, Matrix4x4.CreateScale(size) * world);
+                break;
+            case ShapeKind.Sphere:
+                Put(Sphere, Matrix4x4.CreateScale(size) * world);
+                break;
+            case ShapeKind.Cylinder:
+                Put(Cylinder, Matrix4x4.CreateScale(size) * world);
+                break;
+            case ShapeKind.Plane:
+                Put(Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world);
+                break;
+            case ShapeKind.Capsule:
+                {
+                    // A cylinder between two spheres: the spheres' far halves are the caps.
+                    float d = size.X;
+                    float body = MathF.Max(size.Y, d) - d;
+                    if (body > 1e-4f) Put(Cylinder, Matrix4x4.CreateScale(d, body, d) * world);
+                    var cap = Matrix4x4.CreateScale(d);
+                    Put(Sphere, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
+                    Put(Sphere, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
+                    break;
+                }
+        }
+
+        void Put(int mesh, Matrix4x4 model)
+        {
+            var r = Handedness.ToRaylib(model);
+            // The bottom row of Raylib's layout (M41..M44) is (0, 0, 0, 1) for any pose; it carries the surface.
+            r.M41 = color.R;
+            r.M42 = color.G;
+            r.M43 = color.B;
+            r.M44 = MathF.Floor(Math.Clamp(gloss, 0f, 1f) * 255f) + Math.Clamp(color.A, 0f, 0.999f);
+            target[mesh].Add(r);
+            if (casts) casters[mesh].Add(r);
+        }
+    }
+
+    void DrawSky(Tint sky)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(sky));
+        var top = Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(sky));
+    }
+
+    void DrawShadowMap(WorldCamera camera, Vector3 sunDirection)
+    {
+        // The shadowed square is centred where the camera looks at the ground, and grows with the distance to it.
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float reach = forward.Y < -0.05f ? Math.Min(eye.Y / -forward.Y, 40f) : 15f;
+        var focus = eye + forward * reach;
+        float half = Math.Clamp(reach * 1.1f, 10f, 35f);
+        var lightEye = focus - sunDirection * 60f;
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(Handedness.ToRaylib(lightEye), Handedness.ToRaylib(focus), Handedness.ToRaylib(up));
+        var projection = Raymath.MatrixOrtho(-half, half, -half, half, 1.0, 120.0);
+
+        var target = new RenderTexture2D { Id = shadowFramebuffer, Texture = new Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        // Back faces only: the depth kept is each solid's far side, which keeps lit faces free of acne.
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < DrawOrder.Length; i++) casters[DrawOrder[i]].Draw(meshes[DrawOrder[i]], depthMaterial);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+
+        Raylib.SetShaderValueMatrix(lit, locLightViewProj, Raymath.MatrixMultiply(view, projection));
+    }
+
+    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows)
+    {
+        var t = camera.Transform;
+        var eye = Handedness.ToRaylib(t.Position);
+        var view = new Camera3D(eye, Handedness.ToRaylib(t.Position + t.Forward), Handedness.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+
+        var lightColor = sun != null ? new Tint(sun.Color.R * sun.Intensity, sun.Color.G * sun.Intensity, sun.Color.B * sun.Intensity) : new Tint(1f, 0.97f, 0.9f);
+        SetVector(locViewPos, eye);
+        SetVector(locLightDir, Vector3.Normalize(Handedness.ToRaylib(SunDirection(sun))));
+        SetColor(locLightColor, lightColor);
+        SetColor(locAmbient, sun?.Ambient ?? new Tint(0.36f, 0.40f, 0.48f));
+        SetColor(locFogColor, sky);
+        Raylib.SetShaderValue(lit, locFogDensity, FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        // See-through shapes last, so what is behind them is already there to show through.
+        for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        Raylib.EndMode3D();
+    }
+
+    bool Capture(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        // Raylib picks the format by extension, so the temporary file ends in .png too.
+        var temp = full + ".tmp.png";
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, temp);
+            Raylib.UnloadImage(image);
+            if (!ok) return false;
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: could not save the screenshot to '{file}': {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { }
+            return false;
+        }
+    }
+
+    void SetVector(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
+
+    void SetColor(int loc, Tint c) => Raylib.SetShaderValue(lit, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+
+    /// <summary>A colour as Raylib's bytes.</summary>
+    public static Raylib_cs.Color ToRaylib(Tint c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>Frees the meshes, shaders and shadow map (the window must still be open).</summary>
+    public void Dispose()
+    {
+        canvas.Dispose();
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        if (shadowFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(shadowFramebuffer);
+            Rlgl.UnloadTexture(shadowDepth.Id);
+        }
+    }
+}

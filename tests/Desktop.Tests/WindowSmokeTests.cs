@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Brawler.Desktop.Tests;
+
+/// <summary>
+/// Starts the built program in a real window for about 60 frames and looks at its screenshot. Needs
+/// a display (a virtual one in CI: .ci/run starts the tests under xvfb-run). Without one they are
+/// skipped with the reason, except in CI (CI=true), where a missing display is a failure.
+/// </summary>
+[Collection("Console")]
+public class WindowSmokeTests
+{
+    /// <summary>A test that needs a window: skipped, with the reason, where no display can be had, except in CI.</summary>
+    public sealed class WindowFactAttribute : FactAttribute
+    {
+        public WindowFactAttribute()
+        {
+            if (!HaveDisplay && !InCi) Skip = "No display: set DISPLAY or run the tests under xvfb-run (as .ci/run does).";
+        }
+    }
+
+    static bool HaveDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Runs the program on <paramref name="scene"/> and reads its screenshot.</summary>
+    static Png Screenshot(string scene, string[] extra)
+    {
+        Assert.True(HaveDisplay, "CI must run the window tests under a display (xvfb-run), but DISPLAY is not set.");
+        var dir = Directory.CreateTempSubdirectory("brawler-window");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var args = new List<string> { ProgramDll(), "--scene", scene, "--frames", "60", "--screenshot", shot };
+            args.AddRange(extra);
+            var (code, output) = RunDotnet(args);
+            Assert.True(code == 0, $"the program exited with {code}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+            return Png.Read(shot);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    static string ProgramDll()
+    {
+        // The program is built beside this test project in the same configuration.
+        var config = typeof(WindowSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Brawler.sln"))) continue;
+            var dll = Path.Combine(d.FullName, "src", "Desktop", "bin", config, "net10.0", "Brawler.dll");
+            Assert.True(File.Exists(dll), $"the program is not built at {dll}");
+            return dll;
+        }
+        throw new Xunit.Sdk.XunitException("the repository root (Brawler.sln) was not found above " + AppContext.BaseDirectory);
+    }
+
+    static (int, string) RunDotnet(List<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the program did not finish 60 frames in two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    enum Hue { Other, Red, Green, Blue, Yellow, White }
+
+    // A colour's hue by its dominant channel (at least 1.35 times each other one, and bright enough),
+    // so a lit face and a shaded one of the same material count alike.
+    static Hue Classify((byte R, byte G, byte B) c)
+    {
+        int r = c.R, g = c.G, b = c.B;
+        if (r > 200 && g > 200 && b > 200) return Hue.White;
+        if (r > 150 && g > 150 && b * 5 < Math.Min(r, g) * 3) return Hue.Yellow;
+        if (r > 110 && r * 20 > g * 27 && r * 20 > b * 27) return Hue.Red;
+        if (g > 110 && g * 20 > r * 27 && g * 20 > b * 27) return Hue.Green;
+        if (b > 110 && b * 20 > r * 27 && b * 20 > g * 27) return Hue.Blue;
+        return Hue.Other;
+    }
+
+    [WindowFact]
+    public void The_axes_scene_shows_the_left_handed_world_the_right_way_round()
+    {
+        var png = Screenshot("Axes", Array.Empty<string>());
+        Assert.Equal(1280, png.Width);
+        Assert.Equal(720, png.Height);
+
+        var count = new Dictionary<Hue, int>();
+        var sumX = new Dictionary<Hue, double>();
+        var sumY = new Dictionary<Hue, double>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var h = Classify(png[x, y]);
+                count[h] = count.GetValueOrDefault(h) + 1;
+                sumX[h] = sumX.GetValueOrDefault(h) + x;
+                sumY[h] = sumY.GetValueOrDefault(h) + y;
+            }
+        int Seen(Hue h) => count.GetValueOrDefault(h);
+        double X(Hue h) => sumX[h] / count[h];
+        double Y(Hue h) => sumY[h] / count[h];
+
+        // +x on the right, -x on the left, +y up.
+        Assert.True(Seen(Hue.Red) > 1000, $"red (+x) covers {Seen(Hue.Red)} samples");
+        Assert.True(Seen(Hue.Green) > 1000, $"green (-x) covers {Seen(Hue.Green)} samples");
+        Assert.True(Seen(Hue.White) > 300, $"white (+y) covers {Seen(Hue.White)} samples");
+        Assert.InRange(X(Hue.Red), 700, 1000);
+        Assert.InRange(X(Hue.Green), 280, 580);
+        Assert.InRange(Y(Hue.White), 100, 250);
+        Assert.InRange(Y(Hue.Red), 300, 420);
+        // +z lies ahead: the far box shows, small and central; the one at -z, behind the camera, does not.
+        Assert.True(Seen(Hue.Blue) > 100, $"blue (+z) covers {Seen(Hue.Blue)} samples");
+        Assert.True(Seen(Hue.Blue) < Seen(Hue.Red) / 4, "the far box looks smaller than the near ones");
+        Assert.InRange(X(Hue.Blue), 600, 680);
+        Assert.Equal(0, Seen(Hue.Yellow));
+    }
+
+    [WindowFact]
+    public void The_showcase_renders_its_lit_fighters_shadows_and_overlay()
+    {
+        var png = Screenshot("Showcase", new[] { "--stick", "0,1" });
+        var colours = new HashSet<int>();
+        var hues = new HashSet<Hue>();
+        int yellowTitle = 0;
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3)
+            {
+                var c = png[x, y];
+                colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+                hues.Add(Classify(c));
+                if (y < 90 && x < 580 && Classify(c) == Hue.Yellow) yellowTitle++;
+            }
+        // A real rendering: many shades (lighting, shadows), not a flat fill.
+        Assert.True(colours.Count > 150, $"only {colours.Count} distinct colours");
+        foreach (var hue in new[] { Hue.Red, Hue.Green, Hue.Blue, Hue.White })
+            Assert.True(hues.Contains(hue), $"no {hue} in the picture");
+        Assert.True(yellowTitle > 20, "the overlay's title is drawn");
+    }
+}
