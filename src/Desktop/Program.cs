@@ -2,6 +2,10 @@ using Brawler.Desktop.Scenes;
 using Brawler.Game.Content;
 using Brawler.Platform.Core;
 using Brawler.Platform.Diagnostics;
+using Brawler.Platform.Physics;
+using Brawler.Platform.Preferences;
+using Brawler.Game.Services;
+using Kandrel.Game.Common;
 
 namespace Brawler.Desktop;
 
@@ -33,6 +37,15 @@ public static class Program
 
         var runtime = new Runtime(options.Seed);
         runtime.Log.AddSink(new ConsoleLogSink());
+        // The store opens before the game can switch the log off, so a damaged save is reported.
+        var preferences = new PreferenceStore(options.DataDir ?? PreferenceStore.DefaultFolder(), runtime.Log);
+        runtime.AddModule(preferences);
+        UserDataPrefs.Use(preferences, runtime.Random);
+        EventCenter.DiagnosticLog = runtime.Log;
+        // Headless runs are simulations and tests: the same seed must give the same fight.
+        runtime.Module<PhysicsWorld>().Deterministic = options.Headless;
+        using var haptics = options.Headless ? null : new GamepadHaptics();
+        if (haptics != null) runtime.AddModule(haptics);
         GameContent.Register(runtime);
         DemoScenes.Register(runtime);
         if (!runtime.HasScene(options.Scene))
