@@ -20,6 +20,9 @@ public sealed class Collision
     /// <summary>This side's collider.</summary>
     public Collider ThisCollider { get; internal set; } = null!;
 
+    /// <summary>The other side's rigid body, or null when its collider is fixed in the world.</summary>
+    public Rigidbody? Rigidbody { get; internal set; }
+
     /// <summary>The other side's transform.</summary>
     public Transform Transform => GameObject.Transform;
 

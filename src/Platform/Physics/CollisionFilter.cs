@@ -1,0 +1,58 @@
+using Jitter2.Collision;
+
+namespace Brawler.Platform.Physics;
+
+/// <summary>
+/// Decides which shape pairs the simulation tests for contact: pairs of colliders told to ignore
+/// each other, and bodies joined by a joint that does not let them collide, are skipped.
+/// </summary>
+internal sealed class CollisionFilter : IBroadPhaseFilter
+{
+    readonly HashSet<long> ignoredColliders = new();
+    readonly Dictionary<(ulong, ulong), int> ignoredBodies = new();
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(a.Owner.Id, b.Owner.Id))) return false;
+        if (ignoredBodies.Count > 0)
+        {
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (ba != null && bb != null && ignoredBodies.ContainsKey(Key(ba.RigidBodyId, bb.RigidBodyId))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when contacts between the two colliders are switched off.</summary>
+    public bool Ignores(Collider a, Collider b) =>
+        ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(a.Id, b.Id));
+
+    public void SetIgnored(int a, int b, bool ignore)
+    {
+        if (ignore) ignoredColliders.Add(Key(a, b));
+        else ignoredColliders.Remove(Key(a, b));
+    }
+
+    /// <summary>Counts joints that keep two bodies apart from each other's contacts.</summary>
+    public (ulong, ulong) IgnoreBodies(ulong a, ulong b)
+    {
+        var key = Key(a, b);
+        ignoredBodies.TryGetValue(key, out int n);
+        ignoredBodies[key] = n + 1;
+        return key;
+    }
+
+    public void UnignoreBodies((ulong, ulong) key)
+    {
+        if (!ignoredBodies.TryGetValue(key, out int n)) return;
+        if (n <= 1) ignoredBodies.Remove(key);
+        else ignoredBodies[key] = n - 1;
+    }
+
+    public int IgnoredPairCount => ignoredColliders.Count;
+
+    static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Brawler.Platform.Physics;
+
+// One physics step: transforms to bodies, forces, Jitter2's step, bodies to transforms, reports.
+public sealed partial class PhysicsWorld
+{
+    /// <inheritdoc />
+    protected internal override void PhysicsStep(float h)
+    {
+        if (disposed || !(h > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
+        if (h != stepLength)
+        {
+            // Spring terms and drag depend on the step length.
+            stepLength = h;
+            PushAllDrives();
+            for (int i = 0; i < bodies.Count; i++) ApplySettings(bodies[i]);
+        }
+        FlushJoints();
+        SyncFromTransforms();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.HasPendingForce) rb.ApplyPendingForces(h);
+        }
+
+        long solveStart = Stopwatch.GetTimestamp();
+        world.Step(h, MultiThreaded);
+        long solveEnd = Stopwatch.GetTimestamp();
+
+        WriteTransforms();
+        GatherContacts();
+        GatherTriggers();
+        Dispatch();
+        long end = Stopwatch.GetTimestamp();
+        LastSolverSeconds = (solveEnd - solveStart) / (double)Stopwatch.Frequency;
+        LastStepSeconds = (end - start) / (double)Stopwatch.Frequency;
+    }
+
+    /// <summary>Moves every body and fixed collider whose transform (or an ancestor's) was written since the last step.</summary>
+    void SyncFromTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Transform.Revision != rb.SyncedRevision) Teleport(rb);
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            var t = c.Transform;
+            int revision = t.Revision;
+            if (revision == c.SyncedRevision || c.StaticBody == null) continue;
+            c.StaticBody.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.SyncedRevision = revision;
+        }
+    }
+
+    void Teleport(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        b.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
+        b.Orientation = rotation.ToJ();
+        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+        rb.SyncedRevision = t.Revision;
+    }
+
+    void WriteTransforms()
+    {
+        // Parents first (the list is ordered by depth), then every revision once all writes are done,
+        // since writing a parent moves its children too.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.Body!;
+            if (b.MotionType != MotionType.Dynamic) continue;
+            var rotation = b.Orientation.ToQ();
+            var position = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rotation);
+            rb.Transform.SetPositionAndRotation(position, rotation);
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].SyncedRevision = bodies[i].Transform.Revision;
+    }
+}

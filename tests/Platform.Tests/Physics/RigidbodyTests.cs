@@ -1,0 +1,184 @@
+using System.Numerics;
+using Brawler.Platform.Core;
+using Brawler.Platform.Maths;
+using Brawler.Platform.Physics;
+
+namespace Brawler.Platform.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void A_box_falls_and_comes_to_rest_on_the_floor()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var box = s.Box("Box", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Run(0.3f);
+        Assert.InRange(box.Transform.Position.Y, 0.5f, 1.9f); // falling
+        Assert.True(box.Velocity.Y < -1f);
+        s.Run(3f);
+        Assert.InRange(box.Transform.Position.Y, 0.23f, 0.26f); // half its size above the floor, give or take Jitter2's centimetre
+        Assert.True(box.Velocity.Length() < 0.01f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, box.Transform.Rotation) < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true, false, -4.905f)]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, true, 0f)]
+    public void Gravity_pulls_dynamic_bodies_that_use_it(bool useGravity, bool kinematic, float expectedDrop)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("Ball", new Vector3(0f, 10f, 0f));
+        ball.UseGravity = useGravity;
+        ball.IsKinematic = kinematic;
+        s.Run(1f);
+        // Jitter2 turns gravity into velocity at the end of a step, so the first step does not fall yet.
+        Assert.Equal(10f + expectedDrop, ball.Transform.Position.Y, 0.2f);
+    }
+
+    [Fact]
+    public void A_frozen_rotation_keeps_its_orientation_under_an_off_centre_impulse_and_spins_once_freed()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box("Body", Vector3.Zero, new Vector3(0.4f, 1f, 0.3f), mass: 10f);
+        box.Constraints = RigidbodyConstraints.FreezeRotation;
+        box.AddForceAtPosition(new Vector3(0f, 0f, 20f), new Vector3(0.2f, 0.5f, 0f), ForceMode.Impulse);
+        s.Run(1f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, box.Transform.Rotation) < 0.01f);
+        Assert.Equal(2f, box.Velocity.Z, 0.01f); // the position stays free
+        Assert.Equal(2f, box.Transform.Position.Z, 0.1f);
+
+        box.Constraints = RigidbodyConstraints.None;
+        box.AddForceAtPosition(new Vector3(0f, 0f, 20f), box.WorldCenterOfMass + new Vector3(0.2f, 0.5f, 0f), ForceMode.Impulse);
+        s.Run(0.5f);
+        Assert.True(box.AngularVelocity.Length() > 1f);
+        Assert.True(Rotations.Angle(Quaternion.Identity, box.Transform.Rotation) > 20f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 10f / 2f / 60f)]
+    [InlineData(ForceMode.Acceleration, 10f, 10f / 60f)]
+    [InlineData(ForceMode.Impulse, 10f, 10f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void Each_force_mode_changes_velocity_by_its_own_rule(ForceMode mode, float amount, float expectedSpeed)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box("Box", Vector3.Zero, Vector3.One, mass: 2f);
+        box.Drag = 0f;
+        box.AddForce(new Vector3(amount, 0f, 0f), mode);
+        s.StepOnce();
+        Assert.Equal(expectedSpeed, box.Velocity.X, 1e-3f);
+        // A continuous force acts over one step only.
+        s.StepOnce();
+        Assert.Equal(expectedSpeed, box.Velocity.X, 1e-3f);
+    }
+
+    [Fact]
+    public void Writing_a_transform_or_an_ancestor_moves_the_body_and_after_a_step_the_transform_follows_it()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var root = s.Runtime.CreateObject("Fighter");
+        var part = s.Runtime.CreateObject("Hip", root.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var rb = part.AddComponent<Rigidbody>();
+        part.AddComponent<BoxCollider>();
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        s.StepOnce();
+        Assert.Equal(5f + 1f / 60f, rb.WorldCenterOfMass.X, 1e-3f);
+        Assert.Equal(1f, rb.Velocity.X, 1e-4f); // moving the object keeps its velocity
+
+        part.Transform.Rotation = Rotations.AngleAxis(90f, Vector3.UnitY);
+        s.StepOnce();
+        Assert.True(Rotations.Angle(rb.Rotation, Rotations.AngleAxis(90f, Vector3.UnitY)) < 0.1f);
+
+        s.Run(1f);
+        Assert.Equal(rb.Position, part.Transform.Position);
+        Assert.Equal(5f + 62f / 60f, part.Transform.Position.X, 1e-2f);
+    }
+
+    [Fact]
+    public void A_body_gathers_child_colliders_and_takes_its_centre_of_mass_from_them()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var go = s.Runtime.CreateObject("Body");
+        go.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        var foot = s.Runtime.CreateObject("Foot", go.Transform);
+        foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        foot.AddComponent<SphereCollider>().Radius = 0.2f;
+
+        Assert.Same(rb, foot.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(new Vector3(0f, 2f, 0f), rb.WorldCenterOfMass);
+        s.Run(3f);
+        // The child ball rests on the floor; the body's object stays a metre above it.
+        Assert.Equal(0.2f, foot.Transform.Position.Y, 0.03f);
+        Assert.Equal(1.2f, go.Transform.Position.Y, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_lies_along_its_direction(int direction)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var go = s.Runtime.CreateObject("Capsule");
+        go.Transform.Position = new Vector3(0f, 2f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.1f;
+        capsule.Height = 1f;
+        capsule.Direction = direction;
+        s.Run(2f);
+        float expected = direction == 1 ? 0.5f : 0.1f;
+        Assert.Equal(expected, go.Transform.Position.Y, 0.02f);
+    }
+
+    public static TheoryData<string, Action<PhysicsScene>> BadInput => new()
+    {
+        { "negative box size", s => s.Box("Crate", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>()!.Size = new Vector3(1f, -1f, 1f) },
+        { "negative radius", s => s.Ball("Crate", Vector3.Zero).GetComponent<SphereCollider>()!.Radius = -0.1f },
+        { "negative capsule height", s => s.Runtime.CreateObject("Crate").AddComponent<CapsuleCollider>().Height = -1f },
+        { "non-finite force", s => s.Box("Crate", Vector3.Zero, Vector3.One).AddForce(new Vector3(float.NaN, 0f, 0f)) },
+        { "infinite impulse at a point", s => s.Box("Crate", Vector3.Zero, Vector3.One).AddForceAtPosition(new Vector3(0f, float.PositiveInfinity, 0f), Vector3.Zero, ForceMode.Impulse) },
+        { "non-finite torque", s => s.Box("Crate", Vector3.Zero, Vector3.One).AddTorque(new Vector3(0f, 0f, float.NaN)) },
+        { "zero mass", s => s.Box("Crate", Vector3.Zero, Vector3.One).Mass = 0f },
+        { "negative spring", s => SpringOn(s).Spring = new JointSpring { spring = -1f } },
+        { "non-finite spring target", s => SpringOn(s).Spring = new JointSpring { spring = 1f, targetPosition = float.NaN } },
+        { "zero hinge axis", s => SpringOn(s).Axis = Vector3.Zero },
+    };
+
+    static HingeJoint SpringOn(PhysicsScene s) => s.Box("Crate", Vector3.Zero, Vector3.One).GameObject.AddComponent<HingeJoint>();
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void Bad_input_is_refused_at_once_naming_the_object(string what, Action<PhysicsScene> act)
+    {
+        using var s = new PhysicsScene();
+        var e = Assert.ThrowsAny<ArgumentException>(() => act(s));
+        Assert.True(e.Message.Contains("'Crate'"), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void A_joint_without_a_body_is_refused_at_creation_naming_the_object_and_stays_inert()
+    {
+        using var s = new PhysicsScene();
+        var log = new MemoryLogSink();
+        s.Runtime.Log.AddSink(log);
+        var joint = s.Runtime.CreateObject("Loose").AddComponent<HingeJoint>();
+        Assert.Equal(1, s.Runtime.ExceptionCount);
+        Assert.True(log.Contains(LogLevel.Error, "HingeJoint on 'Loose' needs a Rigidbody"));
+        s.Run(0.1f);
+        Assert.False(joint.IsActive);
+        Assert.Equal(0, s.World.JointCount);
+    }
+}

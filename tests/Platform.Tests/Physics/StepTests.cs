@@ -1,0 +1,112 @@
+using System.Numerics;
+using Brawler.Platform.Physics;
+using Brawler.Platform.Scene;
+
+namespace Brawler.Platform.Tests.Physics;
+
+public class StepTests
+{
+    /// <summary>Sways a hinge's spring target every frame, as the rig's drivers do.</summary>
+    sealed class Swayer : Component
+    {
+        public HingeJoint? Joint;
+
+        protected override void Update()
+        {
+            var s = Joint!.Spring;
+            s.targetPosition = 30f * MathF.Sin((float)Runtime.Clock.Time * 3f);
+            Joint.Spring = s;
+        }
+    }
+
+    /// <summary>A small busy scene: a stack, a bouncing ball, a swaying jointed arm, a pushed box and a trigger.</summary>
+    static void Build(PhysicsScene s)
+    {
+        s.Floor();
+        for (int i = 0; i < 4; i++) s.Box($"Stack{i}", new Vector3(0.02f * i, 0.3f + 0.55f * i, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var ball = s.Ball("Ball", new Vector3(2f, 3f, 0f));
+        ball.GetComponent<SphereCollider>()!.Bounciness = 0.6f;
+        Rigidbody? previous = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var link = s.Box($"Arm{i}", new Vector3(-2f + 0.3f * i, 1.5f, 0f), new Vector3(0.3f, 0.1f, 0.1f), 1f + i);
+            var hinge = link.GameObject.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = previous;
+            hinge.Anchor = new Vector3(-0.15f, 0f, 0f);
+            hinge.Axis = Vector3.UnitZ;
+            hinge.UseSpring = true;
+            hinge.Spring = new JointSpring { spring = 500f, damper = 20f };
+            link.GameObject.AddComponent<Swayer>().Joint = hinge;
+            previous = link;
+        }
+        var zone = s.FixedBox("Zone", new Vector3(2f, 1f, 0f), new Vector3(1f, 1f, 1f));
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<ContactLog>();
+        s.Box("Pushed", new Vector3(-4f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).AddForce(new Vector3(300f, 0f, 40f));
+    }
+
+    static List<(Vector3, Quaternion)> Snapshot(PhysicsScene s)
+    {
+        var all = new List<(Vector3, Quaternion)>();
+        foreach (var root in s.Runtime.RootObjects) all.Add((root.Transform.Position, root.Transform.Rotation));
+        return all;
+    }
+
+    [Fact]
+    public void The_deterministic_mode_steps_the_same_scene_to_the_same_state_twice()
+    {
+        List<(Vector3, Quaternion)> Simulate()
+        {
+            using var s = new PhysicsScene();
+            Assert.True(s.World.Deterministic);
+            Build(s);
+            s.Run(5f);
+            return Snapshot(s);
+        }
+        var first = Simulate();
+        var second = Simulate();
+        Assert.Equal(first, second); // bit for bit
+        Assert.Contains(first, p => p.Item1.Y > 0.5f && p.Item1.Y < 3f); // something stacked or swayed
+    }
+
+    static long AllocatedOverTwoSeconds(PhysicsScene s)
+    {
+        s.Run(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Run(2f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_steady_scene_steps_without_allocating()
+    {
+        // Measured against the same frames of a run time without physics, so only this layer and Jitter2 count.
+        using var empty = new PhysicsScene();
+        long baseline = AllocatedOverTwoSeconds(empty);
+        using var s = new PhysicsScene();
+        s.World.AllowSleeping = false;
+        Build(s);
+        long allocated = AllocatedOverTwoSeconds(s);
+        Assert.True(s.World.ContactPairCount > 3);
+        Assert.True(allocated <= baseline, $"{allocated} bytes against {baseline} without physics");
+    }
+
+    [Fact]
+    public void Destroying_bodies_and_joints_mid_contact_leaves_the_world_consistent()
+    {
+        using var s = new PhysicsScene();
+        var sink = new Brawler.Platform.Core.MemoryLogSink();
+        s.Runtime.Log.AddSink(sink);
+        Build(s);
+        s.Run(1f);
+        var floorLog = s.Runtime.FindByPath("Floor")!.AddComponent<ContactLog>();
+        foreach (var root in s.Runtime.RootObjects.ToArray())
+            if (root.Name.StartsWith("Arm", StringComparison.Ordinal) || root.Name == "Stack0") s.Runtime.Destroy(root);
+        s.Run(2f);
+        Assert.True(s.Runtime.ExceptionCount == 0, string.Join("\n", sink.Lines.Select(l => l.Message)));
+        Assert.Equal(0, s.World.JointCount);
+        Assert.Contains(floorLog.Entries, e => e.Moment == "exit" && e.Other == "Stack0");
+        // The stack above fell onto the floor where the bottom box was.
+        Assert.Equal(0.25f, s.Runtime.FindByPath("Stack1")!.Transform.Position.Y, 0.05f);
+    }
+}
