@@ -1,30 +1,83 @@
+using Brawler.Desktop.Scenes;
 using Brawler.Game.Content;
 using Brawler.Platform.Core;
+using Brawler.Platform.Diagnostics;
 
 namespace Brawler.Desktop;
 
-/// <summary>The program's entry point.</summary>
+/// <summary>
+/// The program: reads the command line, builds the run time with the game's content, opens the
+/// scene, runs it in a window or headless, and writes the dump after the last frame.
+/// Exit codes: 0 done, 1 a failure while running (no window, a file that could not be written),
+/// 2 a bad command line.
+/// </summary>
 public static class Program
 {
-    /// <summary>Runs the game headless for a number of frames (the window arrives later).</summary>
+    /// <summary>Runs the program with <paramref name="args"/> and returns its exit code.</summary>
     public static int Main(string[] args)
     {
-        int frames = 600;
-        for (int i = 0; i < args.Length; i++)
+        ProgramOptions options;
+        try
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0) { frames = n; i++; }
-            else
-            {
-                Console.Error.WriteLine($"unknown argument '{args[i]}'\nusage: Brawler [--frames N]");
-                return 2;
-            }
+            options = ProgramOptions.Parse(args);
         }
-        var runtime = new Runtime();
+        catch (UsageException e)
+        {
+            return BadUsage(e.Message);
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
+            return 0;
+        }
+
+        var runtime = new Runtime(options.Seed);
         runtime.Log.AddSink(new ConsoleLogSink());
         GameContent.Register(runtime);
-        runtime.Run(frames);
-        Console.WriteLine($"Ran {runtime.Clock.FrameCount} frames ({runtime.Clock.Time:0.00} s of game time, {runtime.Clock.StepCount} physics steps) headless.");
+        DemoScenes.Register(runtime);
+        if (!runtime.HasScene(options.Scene))
+        {
+            var known = new List<string>(runtime.SceneNames);
+            known.Sort(StringComparer.Ordinal);
+            return BadUsage($"no scene named '{options.Scene}'. Scenes: {string.Join(", ", known)}.");
+        }
+
+        if (options.Stick is { } stick) runtime.Input.HoldAxes(stick.X, stick.Y);
+        runtime.LoadSceneNow(options.Scene);
+
+        int code = options.Headless ? RunHeadless(runtime, options) : GameWindow.Run(runtime, options);
+        if (code == 0 && options.DumpFile != null) code = WriteDump(runtime, options.DumpFile);
+        // Shutting down lets the modules save what they keep, whatever way the run ended.
         runtime.Shutdown();
+        return code;
+    }
+
+    static int RunHeadless(Runtime runtime, ProgramOptions options)
+    {
+        int frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
+        runtime.Run(frames, 1f / 60f);
+        Console.WriteLine($"Ran {runtime.Clock.FrameCount} frames ({runtime.Clock.Time:0.00} s of game time, {runtime.Clock.StepCount} physics steps) headless in scene {runtime.ActiveSceneName}.");
         return 0;
+    }
+
+    static int WriteDump(Runtime runtime, string file)
+    {
+        try
+        {
+            SceneDump.WriteFile(runtime, file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: could not write the dump to '{file}': {e.Message}");
+            return 1;
+        }
+    }
+
+    static int BadUsage(string message)
+    {
+        Console.Error.WriteLine($"error: {message}");
+        Console.Error.WriteLine(ProgramOptions.Usage);
+        return 2;
     }
 }

@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brawler.Desktop;
+
+/// <summary>
+/// What the command line asked for. Parsed once at start-up; the rest of the program reads it (the
+/// preference store takes <see cref="DataDir"/>).
+/// </summary>
+public sealed class ProgramOptions
+{
+    /// <summary>The scene opened when none is named.</summary>
+    public const string DefaultScene = "Showcase";
+
+    /// <summary>How long a headless run lasts when no frame count is given: ten seconds of game time.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>The usage text printed by --help and after a bad argument.</summary>
+    public const string Usage =
+        "usage: Brawler [options]\n" +
+        "  --headless          run without a window, 1/60 s per frame\n" +
+        "  --scene NAME        open scene NAME (default: " + DefaultScene + ")\n" +
+        "  --seed N            seed the random source with the integer N (default: 1)\n" +
+        "  --frames N          stop after N frames (headless default: 600; windowed: until closed)\n" +
+        "  --stick X,Y         hold the joystick axes at X,Y (each in [-1, 1]) from the first frame\n" +
+        "  --screenshot FILE   save the window as a PNG after the last frame (needs a window)\n" +
+        "  --dump FILE         write the live scene as JSON after the last frame\n" +
+        "  --data-dir DIR      where progress is saved (default: the user's data folder)\n" +
+        "  --autoplay          let a bot steer the player's fighter (not available yet)\n" +
+        "  --fights N          play N fights and print one JSON line each (not available yet)\n" +
+        "  --help              print this text";
+
+    /// <summary>Run without a window at a fixed 1/60 s per frame; false by default.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The scene to open; <see cref="DefaultScene"/> by default.</summary>
+    public string Scene { get; private set; } = DefaultScene;
+
+    /// <summary>True when --scene named the scene.</summary>
+    public bool SceneGiven { get; private set; }
+
+    /// <summary>The seed of the run time's random source; 1 by default.</summary>
+    public int Seed { get; private set; } = 1;
+
+    /// <summary>Frames to run before stopping; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>The joystick axes held from the first frame, or null.</summary>
+    public Vector2? Stick { get; private set; }
+
+    /// <summary>Where to save a screenshot after the last frame, or null.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Where to write the scene dump after the last frame, or null.</summary>
+    public string? DumpFile { get; private set; }
+
+    /// <summary>The folder progress is saved in: --data-dir, else "Brawler" in the user's local data folder.</summary>
+    public string DataDir { get; private set; } = DefaultDataDir();
+
+    /// <summary>True when --data-dir chose <see cref="DataDir"/>.</summary>
+    public bool DataDirGiven { get; private set; }
+
+    /// <summary>True when --help was given: print <see cref="Usage"/> and stop.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The frames a run lasts: <see cref="Frames"/>, else the headless default, else null (until closed).</summary>
+    public int? FrameLimit => Frames ?? (Headless ? DefaultHeadlessFrames : null);
+
+    /// <summary>Reads <paramref name="args"/>; throws <see cref="UsageException"/> naming the first bad argument.</summary>
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
+                throw new UsageException($"{arg} is given twice.");
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i);
+                    if (o.Scene.Length == 0) throw new UsageException("--scene needs a scene name.");
+                    o.SceneGiven = true;
+                    break;
+                case "--seed":
+                    o.Seed = Integer(args, ref i, int.MinValue);
+                    break;
+                case "--frames":
+                    o.Frames = Integer(args, ref i, 0);
+                    break;
+                case "--stick":
+                    o.Stick = StickValue(args, ref i);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotFile = FileValue(args, ref i);
+                    break;
+                case "--dump":
+                    o.DumpFile = FileValue(args, ref i);
+                    break;
+                case "--data-dir":
+                    o.DataDir = FileValue(args, ref i);
+                    o.DataDirGiven = true;
+                    break;
+                case "--autoplay":
+                    throw new UsageException("--autoplay is not available yet: the game has no bot to steer the player's fighter.");
+                case "--fights":
+                    throw new UsageException("--fights is not available yet: the arenas and the bot that plays them are not part of this build.");
+                default:
+                    throw new UsageException($"unknown argument '{arg}'.");
+            }
+        }
+        if (o.Headless && o.ScreenshotFile != null)
+            throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+        return o;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{args[i]} needs a value.");
+        return args[++i];
+    }
+
+    static int Integer(IReadOnlyList<string> args, ref int i, int min)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+            throw new UsageException(min == 0
+                ? $"{name} needs a whole number of 0 or more, not '{text}'."
+                : $"{name} needs a whole number, not '{text}'.");
+        return n;
+    }
+
+    static string FileValue(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (text.Trim().Length == 0 || text.IndexOf('\0') >= 0) throw new UsageException($"{name} needs a path, not '{text}'.");
+        return text;
+    }
+
+    static Vector2 StickValue(IReadOnlyList<string> args, ref int i)
+    {
+        var text = Value(args, ref i);
+        var parts = text.Split(',');
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y))
+        {
+            if (x < -1f || x > 1f || y < -1f || y > 1f)
+                throw new UsageException($"--stick axes must each lie in [-1, 1], not '{text}'.");
+            return new Vector2(x, y);
+        }
+        throw new UsageException($"--stick needs two numbers X,Y such as 0.5,-1, not '{text}'.");
+    }
+
+    static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = AppContext.BaseDirectory;
+        return Path.Combine(root, "Brawler");
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Brawler.Platform.Scene;
+
+namespace Brawler.Platform.Rendering;
+
+/// <summary>
+/// Draws a primitive (box, sphere, capsule, cylinder or plane) centred on its object, in its
+/// object's pose and scale, with a swappable <see cref="Material"/>. Without a material it is
+/// drawn in a neutral grey.
+/// </summary>
+public sealed class ShapeRenderer : Component
+{
+    Vector3 size = Vector3.One;
+
+    /// <summary>Which primitive is drawn; a box by default.</summary>
+    public ShapeKind Shape { get; set; } = ShapeKind.Box;
+
+    /// <summary>The primitive's size in the object's local units (see <see cref="ShapeKind"/>); (1, 1, 1) by default.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || value.X < 0f || value.Y < 0f || value.Z < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A shape's size is finite and not negative.");
+            size = value;
+        }
+    }
+
+    /// <summary>Offset of the primitive's centre from the object, in local units; zero by default.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The look of the surface; null draws neutral grey. Assigning another material swaps the look at once.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Whether the shape throws a shadow; true by default.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The matrix from the primitive's unit space (a unit shape at the origin) to the world, row vectors.</summary>
+    public Matrix4x4 ShapeToWorld => Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
+
+    /// <summary>Joins the run time's visual registry.</summary>
+    protected internal override void OnEnable() => Runtime.Module<VisualRegistry>().Add(this);
+
+    /// <summary>Leaves the visual registry.</summary>
+    protected internal override void OnDisable() => Runtime.Module<VisualRegistry>().Remove(this);
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Brawler.Platform.Rendering;
+using Brawler.Platform.Resources;
+
+namespace Brawler.Platform.UI.Drawing;
+
+/// <summary>
+/// The 2D surface the interface toolkit draws on, over the 3D scene, in window pixels (origin top
+/// left, y down). The window program implements it; <see cref="CanvasRecorder"/> records the calls
+/// for tests.
+/// </summary>
+public interface ICanvas2D
+{
+    /// <summary>The drawable size in pixels.</summary>
+    Vector2 Size { get; }
+
+    /// <summary>Fills <paramref name="rect"/> with <paramref name="color"/>.</summary>
+    void FillRect(ScreenRect rect, Color color);
+
+    /// <summary>Draws <paramref name="sprite"/> stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>; a missing image draws nothing.</summary>
+    void DrawImage(Sprite? sprite, ScreenRect rect, Color tint);
+
+    /// <summary>Writes <paramref name="text"/> with its top-left corner at <paramref name="position"/>, <paramref name="fontSize"/> pixels high.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>The size in pixels <paramref name="text"/> takes at <paramref name="fontSize"/>, for centring and wrapping.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brawler.Desktop.Tests;
+
+public class ProgramOptionsTests
+{
+    [Fact]
+    public void Every_option_of_the_command_line_is_read()
+    {
+        var o = ProgramOptions.Parse(new[]
+        {
+            "--headless", "--scene", "Axes", "--seed", "-42", "--frames", "0", "--stick", "0.5,-1",
+            "--dump", "out/d.json", "--data-dir", "/tmp/brawler data",
+        });
+        Assert.True(o.Headless);
+        Assert.Equal("Axes", o.Scene);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(0, o.Frames);
+        Assert.Equal(new Vector2(0.5f, -1f), o.Stick);
+        Assert.Equal("out/d.json", o.DumpFile);
+        Assert.Equal("/tmp/brawler data", o.DataDir);
+        Assert.True(o.DataDirGiven);
+    }
+
+    [Fact]
+    public void Defaults_open_the_showcase_and_run_headless_for_ten_seconds()
+    {
+        var windowed = ProgramOptions.Parse(Array.Empty<string>());
+        Assert.Equal(ProgramOptions.DefaultScene, windowed.Scene);
+        Assert.Equal(1, windowed.Seed);
+        Assert.Null(windowed.FrameLimit);
+        Assert.False(string.IsNullOrEmpty(windowed.DataDir));
+        Assert.Equal(600, ProgramOptions.Parse(new[] { "--headless" }).FrameLimit);
+    }
+
+    [Theory]
+    [InlineData("--frames banana", "banana")]
+    [InlineData("--frames -1", "-1")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 99999999999", "99999999999")]
+    [InlineData("--seed 1.5", "1.5")]
+    [InlineData("--stick 1", "'1'")]
+    [InlineData("--stick 0.5,x", "0.5,x")]
+    [InlineData("--stick 2,0", "[-1, 1]")]
+    [InlineData("--stick NaN,0", "NaN,0")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--bogus", "unknown argument '--bogus'")]
+    [InlineData("extra", "unknown argument 'extra'")]
+    [InlineData("--seed 1 --seed 2", "given twice")]
+    [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--autoplay", "not available yet")]
+    [InlineData("--fights 3", "not available yet")]
+    public void A_bad_argument_is_refused_with_a_message_that_names_it(string line, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => ProgramOptions.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Brawler.Desktop.Tests;
+
+[Collection("Console")]
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--frames banana")]
+    [InlineData("--headless --scene NoSuchScene")]
+    [InlineData("--unknown")]
+    public void A_bad_command_line_exits_with_2(string line)
+    {
+        Assert.Equal(2, Program.Main(line.Split(' ')));
+    }
+
+    [Fact]
+    public void Help_exits_with_0()
+    {
+        Assert.Equal(0, Program.Main(new[] { "--help" }));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_the_dump_of_its_last_frame_and_holds_the_stick()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawler-dump");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "nested", "out.json");
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "60", "--stick", "1,0", "--seed", "7", "--dump", file }));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            Assert.Equal(60, root.GetProperty("frame").GetInt32());
+            Assert.Equal(1.0, root.GetProperty("time").GetDouble(), 3);
+            Assert.Equal("Showcase", root.GetProperty("scene").GetString());
+            var player = FindObject(root, "Player");
+            // One second of full stick to the right, turned by the camera's 20 degree heading.
+            var x = player.GetProperty("position")[0].GetSingle();
+            var z = player.GetProperty("position")[2].GetSingle();
+            Assert.InRange(x, 1.9f, 2.2f);
+            Assert.InRange(z, -0.8f, -0.6f);
+            Assert.False(File.Exists(file + ".tmp"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_dump_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            // A file where the dump's folder should be.
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--frames", "1", "--dump", Path.Combine(blocker, "out.json") }));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    static JsonElement FindObject(JsonElement root, string path)
+    {
+        foreach (var o in root.GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("path").GetString() == path) return o;
+        throw new Xunit.Sdk.XunitException($"no object {path} in the dump");
+    }
+}
