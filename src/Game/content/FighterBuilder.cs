@@ -29,7 +29,10 @@ public static class FighterBuilder
     public const float TrunkStrength = 1500f;
     /// <summary>Spring strength of the arm hinges (driven only while punching).</summary>
     public const float ArmStrength = 600f;
-    /// <summary>Damper of the leg hinges.</summary>
+    /// <summary>
+    /// Damper of the leg hinges. Light damping walks best: at 6 the walk covers about 4 m in 5 s on
+    /// the template's 2500 and on a get-up phase's 500 alike; at 30 it halves, at 80 the feet drag.
+    /// </summary>
     public const float LegDamper = 6f;
     /// <summary>Damper of the chest and head.</summary>
     public const float TrunkDamper = 20f;
@@ -43,7 +46,6 @@ public static class FighterBuilder
 
     sealed class Part
     {
-        public required string Bone;
         public required GameObject Object;
         public required Rigidbody Body;
         public HingeJoint? Hinge;
@@ -72,7 +74,7 @@ public static class FighterBuilder
         var parts = new Dictionary<string, Part>(StringComparer.Ordinal);
 
         // The hip: the main body.
-        var hip = NewPart(runtime, parts, Hip, container.Transform, bones, mass: 4f);
+        var hip = NewPart(runtime, parts, Hip, container.Transform, mass: 4f);
         hip.Object.Transform.Rotation = HipRest;
         // Its own axes: x down, y forward, z left.
         hip.Collider = Box(hip.Object, new Vector3(-0.03f, 0f, 0f), new Vector3(0.15f, 0.15f, 0.26f));
@@ -164,7 +166,7 @@ public static class FighterBuilder
     }
 
     /// <summary>A part at its bone's rest place, nested under its parent part (or the container for the hip).</summary>
-    static Part NewPart(Runtime runtime, Dictionary<string, Part> parts, string bone, Transform container, Dictionary<string, Transform> bones, float mass)
+    static Part NewPart(Runtime runtime, Dictionary<string, Part> parts, string bone, Transform container, float mass)
     {
         var parentBone = ParentOf(bone);
         var parent = parentBone == null ? container : parts[parentBone].Object.Transform;
@@ -173,7 +175,7 @@ public static class FighterBuilder
         go.Transform.Rotation = container.Rotation;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = mass;
-        var part = new Part { Bone = bone, Object = go, Body = rb };
+        var part = new Part { Object = go, Body = rb };
         parts[bone] = part;
         return part;
     }
@@ -182,7 +184,7 @@ public static class FighterBuilder
         float mass, Vector3 axis, SetSpring.Eixo angle, float min, float max, float strength, float damper)
     {
         var container = parts[Hip].Object.Transform.Parent!;
-        var part = NewPart(runtime, parts, bone, container, bones, mass);
+        var part = NewPart(runtime, parts, bone, container, mass);
         var hinge = part.Object.AddComponent<HingeJoint>();
         hinge.ConnectedBody = parts[ParentOf(bone)!].Body;
         hinge.Axis = axis;
