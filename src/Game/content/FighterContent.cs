@@ -1,0 +1,38 @@
+using Brawler.Platform.Core;
+using Brawler.Platform.Rendering;
+
+namespace Brawler.Game.Content;
+
+/// <summary>
+/// The fighter templates: the player's (<see cref="PlayerPath"/>, <c>isMine</c> true, a white
+/// shirt) and the opponents' (<see cref="OpponentPath"/>, <c>isMine</c> false, a red shirt and five
+/// shirt colours to change into).
+/// </summary>
+public sealed class FighterContent : IContentPack
+{
+    /// <summary>Resource path of the player's fighter.</summary>
+    public const string PlayerPath = "Prefabs/Player/MyPlayer";
+
+    /// <summary>Resource path of an opponent fighter.</summary>
+    public const string OpponentPath = "Prefabs/Player/AIPlayer";
+
+    /// <inheritdoc />
+    public void Register(Runtime runtime)
+    {
+        var player = new FighterLook { Shirt = new Material("Player shirt", Color.FromHex("#F4F4F4")) };
+        var opponent = new FighterLook
+        {
+            Shirt = new Material("Opponent shirt", Color.FromHex("#D94040")),
+            ShirtChoices = new[]
+            {
+                new Material("Shirt red", Color.FromHex("#D94040")),
+                new Material("Shirt blue", Color.FromHex("#3E7BE0")),
+                new Material("Shirt green", Color.FromHex("#3DBE6A")),
+                new Material("Shirt orange", Color.FromHex("#F08A24")),
+                new Material("Shirt purple", Color.FromHex("#8E5BD6")),
+            },
+        };
+        runtime.Resources.RegisterTemplate(PlayerPath, rt => FighterBuilder.Build(rt, "MyPlayer", isMine: true, player));
+        runtime.Resources.RegisterTemplate(OpponentPath, rt => FighterBuilder.Build(rt, "AIPlayer", isMine: false, opponent));
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Brawler.Platform.Scene;
+
+namespace Brawler.Game.Match;
+
+// The fighter's equipment: gloves now; hats and shirts come with the attacks.
+public sealed partial class PlayerController
+{
+    /// <summary>Puts on the gloves numbered <paramref name="HatIndex"/> (a glove index despite its name; 0 is valid), left then right.</summary>
+    public void EquipGloves(int HatIndex)
+    {
+        Runtime.Log.Info("@@_PunchInde_" + HatIndex.ToString(CultureInfo.InvariantCulture));
+        if (LeftFistSlot == null) return;
+        ClearSlot(LeftFistSlot);
+        // A missing left glove ends the operation: the right one is not put on alone.
+        if (Runtime.Instantiate(string.Format(CultureInfo.InvariantCulture, "Prefabs/Gloves/Gloves_{0:D2}_L", HatIndex), LeftFistSlot) == null) return;
+        if (RightFistSlot == null) return;
+        ClearSlot(RightFistSlot);
+        Runtime.Instantiate(string.Format(CultureInfo.InvariantCulture, "Prefabs/Gloves/Gloves_{0:D2}_R", HatIndex), RightFistSlot);
+    }
+
+    /// <summary>Removes and destroys everything attached to <paramref name="slot"/>, at once, so a second equip in the same frame finds it empty.</summary>
+    void ClearSlot(Transform slot)
+    {
+        for (int i = slot.ChildCount - 1; i >= 0; i--)
+        {
+            var child = slot.GetChild(i).GameObject;
+            child.Transform.SetParent(null);
+            Runtime.Destroy(child);
+        }
+    }
+}
