@@ -10,7 +10,7 @@ namespace Brawler.Desktop;
 public sealed class ProgramOptions
 {
     /// <summary>The scene opened when none is named.</summary>
-    public const string DefaultScene = "Showcase";
+    public const string DefaultScene = "Startup";
 
     /// <summary>How long a headless run lasts when no frame count is given: ten seconds of game time.</summary>
     public const int DefaultHeadlessFrames = 600;

@@ -27,7 +27,7 @@ public class ProgramTests
         try
         {
             var file = Path.Combine(dir.FullName, "nested", "out.json");
-            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "60", "--stick", "1,0", "--seed", "7", "--dump", file }));
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--scene", "Showcase", "--frames", "60", "--stick", "1,0", "--seed", "7", "--data-dir", dir.FullName, "--dump", file }));
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             var root = doc.RootElement;
             Assert.Equal(60, root.GetProperty("frame").GetInt32());
@@ -51,14 +51,36 @@ public class ProgramTests
     public void A_dump_that_cannot_be_written_fails_the_run()
     {
         var blocker = Path.GetTempFileName();
+        var dir = Directory.CreateTempSubdirectory("brawler-data");
         try
         {
             // A file where the dump's folder should be.
-            Assert.Equal(1, Program.Main(new[] { "--headless", "--frames", "1", "--dump", Path.Combine(blocker, "out.json") }));
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--scene", "Showcase", "--frames", "1", "--data-dir", dir.FullName, "--dump", Path.Combine(blocker, "out.json") }));
         }
         finally
         {
             File.Delete(blocker);
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void The_program_starts_in_the_start_up_scene_which_opens_the_first_arena()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawler-start");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "out.json");
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "30", "--data-dir", dir.FullName, "--dump", file }));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            Assert.Equal("FightScene_1", doc.RootElement.GetProperty("scene").GetString());
+            // The haptics controller came from the start-up scene and survived the load.
+            FindObject(doc.RootElement, "VibrateController");
+            FindObject(doc.RootElement, "MyPlayer");
+        }
+        finally
+        {
+            dir.Delete(true);
         }
     }
 
