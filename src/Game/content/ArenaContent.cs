@@ -88,8 +88,8 @@ public sealed class ArenaContent : IContentPack
         cameraObject.Transform.Position = new Vector3(0f, 4.5f, -7f);
         cameraObject.AddComponent<Camera>().Background = Color.FromHex(layout.Sky);
         var follow = cameraObject.AddComponent<CameraController>();
-        follow.Distance = 4.2f;
-        follow.Height = 3.4f;
+        follow.Distance = 3.0f;
+        follow.Height = 2.3f;
         follow.LookHeight = 0.4f;
 
         var logic = rt.CreateObject("GameLogic").AddComponent<GameLogic>();
