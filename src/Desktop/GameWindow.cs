@@ -9,7 +9,7 @@ namespace Brawler.Desktop;
 /// The windowed host: opens a resizable 1280×720 window titled "Brawler", wires the renderer, input
 /// and sound into the run time, and runs frames at the run time's target frame rate until the
 /// window is closed (its button, Alt+F4, Ctrl+C in the terminal) or the frame limit is reached.
-/// F11 toggles fullscreen. Closing always ends with a whole last frame, so the game then shuts
+/// F11 toggles fullscreen, F3 the physics overlay. Closing always ends with a whole last frame, so the game then shuts
 /// down and saves normally.
 /// </summary>
 internal static class GameWindow
@@ -66,6 +66,8 @@ internal static class GameWindow
         runtime.Input.Devices.Add(input);
         var overlay = runtime.Module<OverlayLayer>();
         overlay.Add(stick);
+        painter.Physics.Visible = options.DebugPhysics;
+        overlay.Add(painter.Physics);
 
         bool stopRequested = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stopRequested = true; };
@@ -108,6 +110,7 @@ internal static class GameWindow
             Console.WriteLine(measure.Summary(frame, runtime.Clock.Time));
 
             overlay.Remove(stick);
+            overlay.Remove(painter.Physics);
             runtime.Input.Devices.Remove(input);
             runtime.Renderer = null;
             painter.Dispose();
