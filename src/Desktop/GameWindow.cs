@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brawler.Platform.Audio;
 using Brawler.Platform.Core;
 using Brawler.Platform.UI.Drawing;
@@ -10,7 +9,7 @@ namespace Brawler.Desktop;
 /// The windowed host: opens a resizable 1280×720 window titled "Brawler", wires the renderer, input
 /// and sound into the run time, and runs frames at the run time's target frame rate until the
 /// window is closed (its button, Alt+F4, Ctrl+C in the terminal) or the frame limit is reached.
-/// F11 toggles fullscreen. Closing always ends with a whole last frame, so the game then shuts
+/// F11 toggles fullscreen, F3 the physics overlay. Closing always ends with a whole last frame, so the game then shuts
 /// down and saves normally.
 /// </summary>
 internal static class GameWindow
@@ -67,23 +66,26 @@ internal static class GameWindow
         runtime.Input.Devices.Add(input);
         var overlay = runtime.Module<OverlayLayer>();
         overlay.Add(stick);
+        painter.Physics.Visible = options.DebugPhysics;
+        overlay.Add(painter.Physics);
 
         bool stopRequested = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stopRequested = true; };
         Console.CancelKeyPress += onCancel;
 
         int? limit = options.FrameLimit;
-        var clock = new Stopwatch();
-        long allocatedAtWarmUp = 0;
-        double worstFrame = 0;
+        var measure = new SteadyFrames(WarmUpFrames);
         int frame = 0;
         try
         {
             for (; limit is not int n || frame < n; frame++)
             {
+                measure.BeginFrame(frame);
                 bool closing = Raylib.WindowShouldClose() || stopRequested;
                 bool last = closing || frame + 1 == limit;
-                if (last && options.ScreenshotFile != null) painter.CaptureFile = options.ScreenshotFile;
+                // Saving a picture is a one-off (paths, a file): that frame is not a steady one.
+                bool capturing = last && options.ScreenshotFile != null;
+                if (capturing) painter.CaptureFile = options.ScreenshotFile;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (runtime.Clock.TargetFrameRate != targetFps)
                 {
@@ -93,14 +95,8 @@ internal static class GameWindow
 
                 // The first frame has no previous one to measure; a stall (a dragged window) is cut short.
                 float dt = frame == 0 ? 1f / Math.Max(targetFps, 1) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-                if (frame == WarmUpFrames)
-                {
-                    clock.Start();
-                    allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-                }
-                double before = clock.Elapsed.TotalMilliseconds;
                 runtime.Step(dt);
-                if (frame > WarmUpFrames) worstFrame = Math.Max(worstFrame, clock.Elapsed.TotalMilliseconds - before);
+                measure.EndFrame(counted: !capturing);
                 if (closing)
                 {
                     frame++;
@@ -111,18 +107,10 @@ internal static class GameWindow
         finally
         {
             Console.CancelKeyPress -= onCancel;
-            clock.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            int measured = frame - WarmUpFrames;
-            if (measured > 0)
-            {
-                Console.WriteLine(
-                    $"Ran {frame} frames in the window ({runtime.Clock.Time:0.00} s of game time); after {WarmUpFrames} warm-up frames: " +
-                    $"{measured / clock.Elapsed.TotalSeconds:0.0} fps, worst frame {worstFrame:0.0} ms, {allocated / (double)measured:0} bytes allocated per frame.");
-            }
-            else Console.WriteLine($"Ran {frame} frames in the window.");
+            Console.WriteLine(measure.Summary(frame, runtime.Clock.Time));
 
             overlay.Remove(stick);
+            overlay.Remove(painter.Physics);
             runtime.Input.Devices.Remove(input);
             runtime.Renderer = null;
             painter.Dispose();

@@ -26,6 +26,7 @@ public sealed class ProgramOptions
         "  --screenshot FILE   save the window as a PNG after the last frame (needs a window)\n" +
         "  --dump FILE         write the live scene as JSON after the last frame\n" +
         "  --data-dir DIR      where progress is saved (default: the user's data folder)\n" +
+        "  --debug-physics     show the physics overlay from the start (F3 toggles it; needs a window)\n" +
         "  --autoplay          let a bot steer the player's fighter (not available yet)\n" +
         "  --fights N          play N fights and print one JSON line each (not available yet)\n" +
         "  --help              print this text";
@@ -59,6 +60,9 @@ public sealed class ProgramOptions
 
     /// <summary>True when --data-dir chose <see cref="DataDir"/>.</summary>
     public bool DataDirGiven { get; private set; }
+
+    /// <summary>Show the physics debug overlay from the first frame; false by default (F3 toggles it in the window).</summary>
+    public bool DebugPhysics { get; private set; }
 
     /// <summary>True when --help was given: print <see cref="Usage"/> and stop.</summary>
     public bool Help { get; private set; }
@@ -109,6 +113,9 @@ public sealed class ProgramOptions
                     o.DataDir = FileValue(args, ref i);
                     o.DataDirGiven = true;
                     break;
+                case "--debug-physics":
+                    o.DebugPhysics = true;
+                    break;
                 case "--autoplay":
                     throw new UsageException("--autoplay is not available yet: the game has no bot to steer the player's fighter.");
                 case "--fights":
@@ -119,6 +126,8 @@ public sealed class ProgramOptions
         }
         if (o.Headless && o.ScreenshotFile != null)
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.DebugPhysics)
+            throw new UsageException("--debug-physics draws in the window; it cannot be used with --headless.");
         return o;
     }
 

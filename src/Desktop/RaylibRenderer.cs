@@ -41,6 +41,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>After a capture: whether the file was written; null before any.</summary>
     public bool? CaptureSucceeded { get; private set; }
 
+    /// <summary>The physics debug overlay drawn over the scene (F3); hidden by default.</summary>
+    public PhysicsOverlay Physics { get; } = new();
+
     /// <summary>The fog's density per metre; 0.012 by default (a faint haze at the far end of an arena).</summary>
     public float FogDensity { get; set; } = 0.012f;
 
@@ -99,6 +102,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Draws one frame of <paramref name="runtime"/>'s scene and its overlay.</summary>
     public void Render(Runtime runtime)
     {
+        Physics.ReadToggle(runtime.Input);
         var visuals = runtime.Module<VisualRegistry>();
         var camera = visuals.MainCamera;
         var sun = visuals.MainLight;
@@ -109,7 +113,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.BeginDrawing();
         var sky = camera?.Background ?? new Tint(0.12f, 0.13f, 0.16f);
         DrawSky(sky);
-        if (camera != null) DrawScene(camera, sun, sky, shadows);
+        if (camera != null) DrawScene(runtime, camera, sun, sky, shadows);
         canvas.BeginFrame(runtime.Resources);
         runtime.Module<OverlayLayer>().PaintAll(canvas);
         if (CaptureFile != null)
@@ -251,7 +255,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.SetShaderValueMatrix(lit, locLightViewProj, Raymath.MatrixMultiply(view, projection));
     }
 
-    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows)
+    void DrawScene(Runtime runtime, WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows)
     {
         var t = camera.Transform;
         var eye = Handedness.ToRaylib(t.Position);
@@ -271,6 +275,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
         // See-through shapes last, so what is behind them is already there to show through.
         for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        Physics.Draw(runtime);
         Raylib.EndMode3D();
     }
 

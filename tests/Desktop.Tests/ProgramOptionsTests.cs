@@ -31,6 +31,14 @@ public class ProgramOptionsTests
         Assert.Null(windowed.FrameLimit);
         Assert.False(string.IsNullOrEmpty(windowed.DataDir));
         Assert.Equal(600, ProgramOptions.Parse(new[] { "--headless" }).FrameLimit);
+        Assert.False(windowed.DebugPhysics);
+    }
+
+    [Fact]
+    public void The_physics_overlay_switch_is_read_and_listed_in_the_usage()
+    {
+        Assert.True(ProgramOptions.Parse(new[] { "--debug-physics", "--scene", "Physics" }).DebugPhysics);
+        Assert.Contains("--debug-physics", ProgramOptions.Usage);
     }
 
     [Theory]
@@ -48,6 +56,7 @@ public class ProgramOptionsTests
     [InlineData("extra", "unknown argument 'extra'")]
     [InlineData("--seed 1 --seed 2", "given twice")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
+    [InlineData("--headless --debug-physics", "cannot be used with --headless")]
     [InlineData("--autoplay", "not available yet")]
     [InlineData("--fights 3", "not available yet")]
     public void A_bad_argument_is_refused_with_a_message_that_names_it(string line, string expected)

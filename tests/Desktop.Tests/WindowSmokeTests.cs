@@ -150,4 +150,35 @@ public class WindowSmokeTests
             Assert.True(hues.Contains(hue), $"no {hue} in the picture");
         Assert.True(yellowTitle > 20, "the overlay's title is drawn");
     }
+
+    // Pixels of exactly an overlay colour (lines are drawn unlit), left of the legend in the top right corner.
+    static int OverlayPixels(Png png, (int R, int G, int B) colour)
+    {
+        int n = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                if (x > 1060 && y < 240) continue;
+                var c = png[x, y];
+                if (Math.Abs(c.R - colour.R) <= 6 && Math.Abs(c.G - colour.G) <= 6 && Math.Abs(c.B - colour.B) <= 6) n++;
+            }
+        return n;
+    }
+
+    static readonly (int, int, int) BodyGreen = (90, 255, 120), FixedBlue = (110, 190, 255), TriggerOrange = (255, 165, 30), ContactRed = (255, 30, 30);
+
+    [WindowFact]
+    public void The_physics_overlay_outlines_bodies_fixed_colliders_triggers_and_contacts_only_when_asked()
+    {
+        var shown = Screenshot("Physics", new[] { "--debug-physics" });
+        Assert.True(OverlayPixels(shown, BodyGreen) > 500, $"body outlines: {OverlayPixels(shown, BodyGreen)} pixels");
+        Assert.True(OverlayPixels(shown, FixedBlue) > 500, $"fixed outlines: {OverlayPixels(shown, FixedBlue)} pixels");
+        Assert.True(OverlayPixels(shown, TriggerOrange) > 200, $"trigger outline: {OverlayPixels(shown, TriggerOrange)} pixels");
+        Assert.True(OverlayPixels(shown, ContactRed) > 50, $"contacts: {OverlayPixels(shown, ContactRed)} pixels");
+
+        // Off by default: the same scene without the switch has none of the overlay's colours.
+        var plain = Screenshot("Physics", Array.Empty<string>());
+        Assert.True(OverlayPixels(plain, BodyGreen) < 20, $"body green without the overlay: {OverlayPixels(plain, BodyGreen)} pixels");
+        Assert.True(OverlayPixels(plain, FixedBlue) < 20, $"fixed blue without the overlay: {OverlayPixels(plain, FixedBlue)} pixels");
+    }
 }

@@ -11,7 +11,7 @@ namespace Brawler.Desktop.Scenes;
 /// The program's own scenes, until the game's menu and arenas become the default: "Showcase", six
 /// toy fighters in a lit ring with a follow camera, and "Axes", a fixed camera at the origin looking
 /// along +z at coloured primitives placed on the axes, which shows that the world's left-handed
-/// axes reach the screen the right way round.
+/// axes reach the screen the right way round; and <see cref="PhysicsDemoScene"/>'s "Physics".
 /// </summary>
 internal static class DemoScenes
 {
@@ -26,6 +26,7 @@ internal static class DemoScenes
     {
         if (!runtime.HasScene(Showcase)) runtime.RegisterScene(Showcase, BuildShowcase);
         if (!runtime.HasScene(Axes)) runtime.RegisterScene(Axes, BuildAxes);
+        if (!runtime.HasScene(PhysicsDemoScene.Name)) runtime.RegisterScene(PhysicsDemoScene.Name, PhysicsDemoScene.Build);
     }
 
     static void BuildShowcase(Runtime rt)

@@ -59,6 +59,13 @@ public sealed class ConfigurableJoint : Joint
         }
     }
 
+    /// <summary>The ball's anchor in the world as the simulation holds it now, for the debug view; false while the joint does not act.</summary>
+    internal bool DebugAnchor(out Vector3 worldAnchor)
+    {
+        worldAnchor = socket != null && Built ? socket.Anchor2.ToV() : default;
+        return socket != null && Built;
+    }
+
     internal override void Build(World world, JRigidBody body1, JRigidBody body2, Vector3 worldAnchor)
     {
         socket = world.CreateConstraint<BallSocket>(body1, body2);

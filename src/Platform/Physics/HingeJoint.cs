@@ -118,6 +118,27 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    /// <summary>
+    /// The hinge as the simulation holds it now, for the debug view: its anchor and axis in the
+    /// world, the arm from the axis to the body's centre of mass, and the angle in degrees. Reads
+    /// only (no pending joint is built); false while the joint does not act.
+    /// </summary>
+    internal bool DebugPose(out Vector3 worldAnchor, out Vector3 worldAxis, out Vector3 arm, out float angle)
+    {
+        if (hinge == null || !Built)
+        {
+            worldAnchor = worldAxis = arm = default;
+            angle = 0f;
+            return false;
+        }
+        var b2 = hinge.Body2;
+        worldAnchor = hinge.BallSocket.Anchor2.ToV();
+        worldAxis = Vector3.Normalize(Vector3.Transform(worldAxisAtBuild, b2.Orientation.ToQ()));
+        arm = Vectors.ProjectOnPlane(b2.Position.ToV() - worldAnchor, worldAxis);
+        angle = (float)hinge.HingeAngle.Angle.Degree;
+        return true;
+    }
+
     internal override void Build(World world, JRigidBody body1, JRigidBody body2, Vector3 worldAnchor)
     {
         var worldAxis = Vector3.Normalize(Transform.TransformDirection(axis));

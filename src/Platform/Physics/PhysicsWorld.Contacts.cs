@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld
     readonly Collision collision = new();
     int stamp;
 
+    /// <summary>Every contact point of the last step (normals from Jitter2's first body toward its second), for the debug view.</summary>
+    internal List<ContactPoint> DebugContactPoints => pointBuffer;
+
     /// <summary>Pairs of colliders in contact after the last step.</summary>
     public int ContactPairCount => contactPairs.Count;
 

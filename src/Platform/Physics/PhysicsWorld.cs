@@ -116,6 +116,11 @@ public sealed partial class PhysicsWorld : RuntimeModule
         }
     }
 
+    // Read by the debug view, which draws what the simulation holds; never written there.
+    internal List<Rigidbody> DebugBodies => bodies;
+    internal List<Collider> DebugStaticColliders => staticColliders;
+    internal List<Collider> DebugTriggers => triggers;
+
     /// <summary>Seconds the last physics step took in all, reports included.</summary>
     public double LastStepSeconds { get; private set; }
 
