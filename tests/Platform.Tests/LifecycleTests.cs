@@ -306,3 +306,172 @@ public class TimedSequenceTests
         Assert.Equal((LogLevel.Warning, "one"), sink.Lines[0]);
     }
 }
+
+/// <summary>Works only beside a <see cref="Recorder"/> on its object; counts its own moments.</summary>
+public class NeedsRecorder : Component
+{
+    public int Awakes, Enables;
+
+    protected override void CheckPlacement()
+    {
+        if (GetComponent<Recorder>() == null) throw new InvalidOperationException($"NeedsRecorder on '{Name}' needs a Recorder beside it.");
+    }
+
+    protected override void Awake() => Awakes++;
+    protected override void OnEnable() => Enables++;
+}
+
+/// <summary>Counts its enable and disable calls and its frames.</summary>
+public class Toggles : Component
+{
+    public int Enables, Disables, Updates;
+
+    protected override void OnEnable() => Enables++;
+    protected override void OnDisable() => Disables++;
+    protected override void Update() => Updates++;
+}
+
+/// <summary>Does its frame work without allocating, and keeps a sequence going.</summary>
+public class QuietWorker : Component
+{
+    public int Frames, Steps, Lates, Resumes;
+
+    protected override void Start() => StartCoroutine(Loop());
+    protected override void Update() => Frames++;
+    protected override void FixedUpdate() => Steps++;
+    protected override void LateUpdate() => Lates++;
+
+    IEnumerator Loop()
+    {
+        while (true)
+        {
+            Resumes++;
+            yield return null;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    void Later() { }
+
+    public void ScheduleFarOff() => Invoke(nameof(Later), 1000f);
+}
+
+public class CreationCheckTests
+{
+    [Fact]
+    public void A_component_refused_on_a_live_object_throws_to_the_caller_and_leaves_the_object_as_it_was()
+    {
+        var rt = new Runtime();
+        var go = rt.CreateObject("Loose");
+        var e = Assert.Throws<InvalidOperationException>(() => go.AddComponent<NeedsRecorder>());
+        Assert.Contains("'Loose'", e.Message);
+        Assert.Empty(go.Components);
+        Assert.Equal(0, rt.ExceptionCount);
+        rt.Run(2);
+
+        // With what it needs beside it, the same component is accepted and set up at once.
+        go.AddComponent<Recorder>();
+        var accepted = go.AddComponent<NeedsRecorder>();
+        Assert.Equal((1, 1), (accepted.Awakes, accepted.Enables));
+        Assert.Same(accepted, go.GetComponent<NeedsRecorder>());
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void While_a_template_is_built_a_refusal_is_logged_and_the_copy_goes_on(bool withoutRecorder, int refusals)
+    {
+        var rt = new Runtime();
+        var log = new MemoryLogSink();
+        rt.Log.AddSink(log);
+        rt.Resources.RegisterTemplate("Test/Checked", r =>
+        {
+            var root = r.CreateObject("Checked");
+            // The check runs once the template is built, so what is added after it counts.
+            root.AddComponent<NeedsRecorder>();
+            if (!withoutRecorder) root.AddComponent<Recorder>();
+            r.CreateObject("Child", root.Transform).AddComponent<Recorder>();
+            return root;
+        });
+        var go = rt.Instantiate("Test/Checked")!;
+        Assert.Equal(refusals, rt.ExceptionCount);
+        Assert.Equal(withoutRecorder, log.Contains(LogLevel.Error, "NeedsRecorder on 'Checked' needs a Recorder"));
+        Assert.Equal(withoutRecorder, go.GetComponent<NeedsRecorder>() == null);
+        Assert.Equal(new[] { "r.Awake@0" }, go.Transform.GetChild(0).GameObject.GetComponent<Recorder>()!.Journal);
+    }
+
+    [Fact]
+    public void Moving_under_a_hidden_parent_hides_the_object_and_moving_out_shows_it()
+    {
+        var rt = new Runtime();
+        var hidden = rt.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var shown = rt.CreateObject("Shown").AddComponent<Toggles>();
+        rt.Step(1f / 60f);
+
+        shown.Transform.SetParent(hidden.Transform);
+        rt.Run(2);
+        Assert.Equal((1, 1, 1), (shown.Enables, shown.Disables, shown.Updates));
+        shown.Transform.SetParent(null);
+        rt.Step(1f / 60f);
+        Assert.Equal((2, 1, 2), (shown.Enables, shown.Disables, shown.Updates));
+
+        // Made under the hidden parent it has not woken; moved out, it wakes and runs.
+        var late = rt.CreateObject("Late", hidden.Transform).AddComponent<Toggles>();
+        rt.Step(1f / 60f);
+        Assert.Equal(0, late.Enables);
+        late.Transform.SetParent(null);
+        rt.Step(1f / 60f);
+        Assert.Equal((1, 1), (late.Enables, late.Updates));
+    }
+
+    [Fact]
+    public void An_object_moved_out_of_a_hidden_holder_while_a_template_is_built_is_set_up_after_the_build()
+    {
+        var rt = new Runtime();
+        var journal = new List<string>();
+        rt.Resources.RegisterTemplate("Test/Unpacked", r =>
+        {
+            var root = r.CreateObject("Root");
+            var holder = r.CreateObject("Holder", root.Transform);
+            holder.SetActive(false);
+            var part = r.CreateObject("Part", holder.Transform);
+            part.AddComponent<Recorder>().Journal = journal;
+            part.Transform.SetParent(root.Transform);
+            journal.Add("built");
+            return root;
+        });
+        rt.Instantiate("Test/Unpacked");
+        Assert.Equal(new[] { "built", "r.Awake@0" }, journal);
+    }
+}
+
+public class FrameLoopAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_loop_with_sequences_and_delayed_calls_allocates_nothing()
+    {
+        var rt = new Runtime();
+        var workers = new List<QuietWorker>();
+        for (int i = 0; i < 20; i++)
+        {
+            var parent = rt.CreateObject($"Worker{i}");
+            workers.Add(parent.AddComponent<QuietWorker>());
+            workers.Add(rt.CreateObject("Child", parent.Transform).AddComponent<QuietWorker>());
+        }
+        rt.CreateObject("Hidden").SetActive(false);
+        workers[0].Enabled = false;
+        rt.Run(10);
+        foreach (var w in workers) w.ScheduleFarOff();
+        rt.Run(10);
+        int framesBefore = workers[1].Frames, resumesBefore = workers[1].Resumes;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Run(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(framesBefore + 300, workers[1].Frames);
+        Assert.True(workers[1].Resumes > resumesBefore, "the sequences should have kept running");
+        Assert.Equal(0, allocated);
+    }
+}

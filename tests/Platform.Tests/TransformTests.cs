@@ -55,6 +55,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void Revision_grows_when_an_object_moves_to_a_parent_written_less_often()
+    {
+        var rt = new Runtime();
+        var busy = rt.CreateObject("Busy");
+        for (int i = 0; i < 5; i++) busy.Transform.Position = new Vector3(i, 0, 0);
+        var quiet = rt.CreateObject("Quiet");
+        var child = rt.CreateObject("Child", busy.Transform);
+        var grandchild = rt.CreateObject("Grandchild", child.Transform);
+        int childBefore = child.Transform.Revision, grandchildBefore = grandchild.Transform.Revision;
+        // Without keeping the world pose the child lands somewhere else: whoever follows it must notice.
+        child.Transform.SetParent(quiet.Transform, keepWorldPose: false);
+        Assert.True(child.Transform.Revision > childBefore, $"{child.Transform.Revision} after {childBefore}");
+        Assert.True(grandchild.Transform.Revision > grandchildBefore, $"{grandchild.Transform.Revision} after {grandchildBefore}");
+    }
+
+    [Fact]
     public void LookAt_points_forward_at_the_target_with_world_up()
     {
         var rt = new Runtime();

@@ -41,12 +41,32 @@ public sealed partial class Runtime
     internal void OnComponentAdded(Component c)
     {
         if (buildAwakeList != null) buildAwakeList.Add(c);
-        else TryAwake(c);
+        else TryAwake(c, refusalReachesCaller: true);
     }
 
-    void TryAwake(Component c)
+    // Wakes the component in a build that is under way, or now when none is.
+    void WakeOrDefer(Component c)
+    {
+        if (buildAwakeList == null) TryAwake(c);
+        else if (!buildAwakeList.Contains(c)) buildAwakeList.Add(c);
+    }
+
+    void TryAwake(Component c, bool refusalReachesCaller = false)
     {
         if (c.Awoken || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        try
+        {
+            c.CheckPlacement();
+        }
+        catch (Exception e)
+        {
+            // Nothing of the component has run yet, so taking it off leaves the object as it was.
+            c.IsDestroyed = true;
+            c.GameObject.RemoveComponent(c);
+            if (refusalReachesCaller) throw;
+            ReportException(c, "placement check", e);
+            return;
+        }
         c.Awoken = true;
         var m = c.Moments;
         if ((m & ComponentMoments.Update) != 0) updaters.Add(c);
@@ -70,12 +90,14 @@ public sealed partial class Runtime
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
-        foreach (var c in go.Components)
+        // A snapshot: enable and disable calls may add, refuse or destroy components of this object.
+        var list = RentSnapshot(go);
+        foreach (var c in list)
         {
             if (c.IsDestroyed) continue;
             if (active)
             {
-                if (!c.Awoken) TryAwake(c);
+                if (!c.Awoken) WakeOrDefer(c);
                 else if (c.Enabled) OnComponentEnabledChanged(c, true);
             }
             else
@@ -83,9 +105,27 @@ public sealed partial class Runtime
                 if (c.Awoken && c.Enabled) Call(c, CallOnDisable, "disable");
             }
         }
+        ReturnSnapshot(list);
         if (!active) Coroutines.StopAllOf(go);
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveSelf) OnHierarchyActiveChanged(child.GameObject, active);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) OnHierarchyActiveChanged(children[i].GameObject, active);
+    }
+
+    readonly Stack<List<Component>> spareSnapshots = new();
+
+    List<Component> RentSnapshot(GameObject go)
+    {
+        var list = spareSnapshots.Count > 0 ? spareSnapshots.Pop() : new List<Component>();
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
+        return list;
+    }
+
+    void ReturnSnapshot(List<Component> list)
+    {
+        list.Clear();
+        spareSnapshots.Push(list);
     }
 
     /// <summary>Destroys <paramref name="go"/> and everything below it at the end of this frame.</summary>
@@ -123,8 +163,12 @@ public sealed partial class Runtime
     void DestroyTree(GameObject go, bool active)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components) DestroyComponent(c, active);
-        foreach (var child in go.Transform.Children) DestroyTree(child.GameObject, active && child.GameObject.ActiveSelf);
+        // A snapshot: a destroyed moment may destroy a sibling component at once.
+        var list = RentSnapshot(go);
+        foreach (var c in list) DestroyComponent(c, active);
+        ReturnSnapshot(list);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject, active && children[i].GameObject.ActiveSelf);
     }
 
     void DestroyComponent(Component c, bool active)

@@ -61,6 +61,15 @@ public abstract class Component
         Moments = MomentTable.Of(GetType());
     }
 
+    /// <summary>
+    /// Just before <see cref="Awake"/>: throw to refuse a component that cannot work where it was
+    /// put (a joint on an object without a body). A refused component is taken off its object and
+    /// none of its moments run. When it was added straight to a live object the exception reaches
+    /// the code that added it; while a template or scene is built it is logged like any other
+    /// creation-time fault, so the rest of the copy still gets its set-up. Accepts by default.
+    /// </summary>
+    protected internal virtual void CheckPlacement() { }
+
     /// <summary>At creation: during instantiation, once every object of the template exists and is filled in.</summary>
     protected internal virtual void Awake() { }
 

@@ -205,6 +205,8 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        int revisionBefore = Revision;
+        bool wasActive = GameObject.ActiveInHierarchy;
         bool wasRoot = Parent == null;
         Parent?.children.Remove(this);
         Parent = parent;
@@ -218,6 +220,12 @@ public sealed class Transform
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
+        // The revision sums a new chain of ancestors, which may add up to less than the old one: keep it growing.
+        int revisionAfter = Revision;
+        if (revisionAfter <= revisionBefore) ownRevision += revisionBefore - revisionAfter + 1;
+        // Moving under a hidden parent (or out from under one) hides or shows the object as SetActive would.
+        bool isActive = GameObject.ActiveInHierarchy;
+        if (wasActive != isActive && !GameObject.IsDestroyed) GameObject.Runtime.OnHierarchyActiveChanged(GameObject, isActive);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
