@@ -79,12 +79,17 @@ public abstract class Joint : Component
     /// <summary>Pushes drive settings that depend on the step length and substeps.</summary>
     internal abstract void PushDrive();
 
+    /// <summary>Refuses a joint on an object without a <see cref="Rigidbody"/>: there is nothing for it to hold.</summary>
+    protected internal override void CheckPlacement()
+    {
+        if (GetComponent<Rigidbody>() == null)
+            throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' needs a Rigidbody on the same object.");
+    }
+
     /// <inheritdoc />
     protected internal override void Awake()
     {
         Body = GetComponent<Rigidbody>();
-        if (Body == null)
-            throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' needs a Rigidbody on the same object; the joint stays inactive.");
         Runtime.Module<PhysicsWorld>().Register(this);
     }
 

@@ -169,16 +169,33 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_joint_without_a_body_is_refused_at_creation_naming_the_object_and_stays_inert()
+    public void A_joint_without_a_body_is_refused_at_once_naming_the_object()
+    {
+        using var s = new PhysicsScene();
+        var loose = s.Runtime.CreateObject("Loose");
+        var e = Assert.Throws<InvalidOperationException>(() => loose.AddComponent<HingeJoint>());
+        Assert.Contains("HingeJoint on 'Loose' needs a Rigidbody", e.Message);
+        Assert.Null(loose.GetComponent<HingeJoint>());
+        s.Run(0.1f);
+        Assert.Equal(0, s.World.JointCount);
+    }
+
+    [Fact]
+    public void A_joint_without_a_body_in_a_template_is_logged_and_left_out()
     {
         using var s = new PhysicsScene();
         var log = new MemoryLogSink();
         s.Runtime.Log.AddSink(log);
-        var joint = s.Runtime.CreateObject("Loose").AddComponent<HingeJoint>();
-        Assert.Equal(1, s.Runtime.ExceptionCount);
+        s.Runtime.Resources.RegisterTemplate("Test/Loose", r =>
+        {
+            var go = r.CreateObject("Loose");
+            go.AddComponent<HingeJoint>();
+            return go;
+        });
+        var made = s.Runtime.Instantiate("Test/Loose")!;
         Assert.True(log.Contains(LogLevel.Error, "HingeJoint on 'Loose' needs a Rigidbody"));
+        Assert.Null(made.GetComponent<HingeJoint>());
         s.Run(0.1f);
-        Assert.False(joint.IsActive);
         Assert.Equal(0, s.World.JointCount);
     }
 }
