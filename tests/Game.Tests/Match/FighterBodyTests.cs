@@ -168,6 +168,27 @@ public sealed class FighterBodyTests
     }
 
     [Fact]
+    public void Every_fighter_answers_a_punch_change_and_leaves_the_bus_with_its_scene()
+    {
+        using var progress = new SavedProgress();
+        progress.Store.SetInt("EquipPunch", 2);
+        using var arena = new Arena();
+        const string Equip = "@@_PunchInde_2";
+        int before = arena.Lines(Equip);
+        EventCenter.Broadcast(EGameEvent.eGameEvent_OnPunchChange);
+        Assert.Equal(before + 6, arena.Lines(Equip));
+
+        // The bus outlives the arena: a fighter left on it would be called after its scene is gone.
+        arena.Runtime.RegisterScene("Elsewhere", _ => { });
+        arena.Runtime.LoadSceneNow("Elsewhere");
+        Assert.Null(GameLogic.Instance);
+        Assert.Null(Brawler.Game.UI.UIController.Instance);
+        EventCenter.Broadcast(EGameEvent.eGameEvent_OnPunchChange);
+        Assert.Equal(before + 6, arena.Lines(Equip));
+        Assert.Equal(0, arena.Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void A_fighter_without_hinges_skips_the_spring_step()
     {
         using var arena = new Arena(opponents: 0);

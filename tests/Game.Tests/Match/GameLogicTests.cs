@@ -67,7 +67,11 @@ public sealed class GameLogicTests
     public void A_death_loses_once_a_continue_resumes_at_the_spawn_point_and_a_second_death_loses_again()
     {
         using var arena = new Arena(opponents: 2);
-        arena.Run(0.5f);
+        // Walk away from the spawn point first, so the continue has somewhere to bring the player back from.
+        arena.Runtime.Input.HoldAxes(0f, 1f);
+        arena.Run(2f);
+        arena.Runtime.Input.HoldAxes(0f, 0f);
+        Assert.True(Flat(arena.Player.mainBodyRigidbody!.Transform.Position - arena.Logic.MyBornPoint!.Position) > 1f);
         arena.Player.Die();
         arena.Step();
         Assert.Equal(GameLogic.GameState.Lose, arena.Logic.state);
@@ -81,6 +85,10 @@ public sealed class GameLogicTests
         Assert.Equal(arena.Logic.MyBornPoint!.Position, arena.Player.mainBodyRigidbody!.Transform.Position);
         arena.Run(0.5f);
         Assert.Equal(GameLogic.GameState.Going, arena.Logic.state);
+        // The whole body came along and gets up there, rather than snapping back to where it fell.
+        arena.Run(2.5f);
+        Assert.True(Flat(arena.Player.mainBodyRigidbody.Transform.Position - arena.Logic.MyBornPoint.Position) < 0.6f);
+        Assert.True(arena.Player.mainBodyRigidbody.Transform.Position.Y > 0.3f);
         Assert.Equal(1, arena.Lines(Lost));
 
         arena.Player.Die();
@@ -88,6 +96,8 @@ public sealed class GameLogicTests
         Assert.Equal(2, arena.Lines(Lost));
         Assert.Equal(0, arena.Lines(Won));
     }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     [Fact]
     public void The_player_and_the_last_opponent_dying_before_one_test_is_a_loss()
