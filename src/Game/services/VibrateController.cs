@@ -56,11 +56,13 @@ public class VibrateController : Component
         int count = 0;
         int maxCount = virateCount;
         float interval = duration / (float)virateCount;
+        // One wait serves every tap: a running series allocates nothing per tap.
+        var wait = new WaitForSeconds(interval);
         while (count < maxCount)
         {
             Vibrate(HapticKind.SoftImpact);
             count += 1;
-            yield return new WaitForSeconds(interval);
+            yield return wait;
         }
     }
 

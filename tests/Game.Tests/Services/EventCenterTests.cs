@@ -185,25 +185,29 @@ public sealed class EventCenterTests : IDisposable
     [Fact]
     public void Cleanup_keeps_only_permanent_identifiers()
     {
-        EventCenter.AddListener(EGameEvent.eGameEvent_OnCoinChange, A);
+        // The permanent list lasts for the process and nothing takes a mark back, so this marks the one
+        // identifier no other test or game code listens to: a marked coin change would outlive every
+        // later test's Cleanup and leak its handlers into the tests after it.
+        var kept = EGameEvent.None;
+        EventCenter.AddListener(kept, A);
         EventCenter.AddListener(EGameEvent.eGameEvent_OnPunchChange, B);
         EventCenter.Cleanup();
-        Assert.Throws<EventCenter.ListenerException>(() => EventCenter.RemoveListener(EGameEvent.eGameEvent_OnCoinChange, A));
+        Assert.Throws<EventCenter.ListenerException>(() => EventCenter.RemoveListener(kept, A));
         Assert.Throws<EventCenter.ListenerException>(() => EventCenter.RemoveListener(EGameEvent.eGameEvent_OnPunchChange, B));
 
-        EventCenter.AddListener(EGameEvent.eGameEvent_OnCoinChange, A);
+        EventCenter.AddListener(kept, A);
         EventCenter.AddListener(EGameEvent.eGameEvent_OnPunchChange, B);
-        EventCenter.MarkAsPermanent(EGameEvent.eGameEvent_OnCoinChange);
+        EventCenter.MarkAsPermanent(kept);
         try
         {
             EventCenter.Cleanup();
-            EventCenter.Broadcast(EGameEvent.eGameEvent_OnCoinChange);
+            EventCenter.Broadcast(kept);
             EventCenter.Broadcast(EGameEvent.eGameEvent_OnPunchChange);
             Assert.Equal(new[] { "A" }, calls);
         }
         finally
         {
-            EventCenter.RemoveAllListener(EGameEvent.eGameEvent_OnCoinChange);
+            EventCenter.RemoveAllListener(kept);
         }
     }
 

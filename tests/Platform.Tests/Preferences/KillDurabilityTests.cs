@@ -23,6 +23,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
         var random = new Random(20240607);
         int killedWhileWriting = 0;
         int previous = 0;
+        int previousFrames = 0;
 
         for (int round = 0; round < 100; round++)
         {
@@ -35,6 +36,8 @@ public class KillDurabilityTests(ITestOutputHelper output)
             psi.ArgumentList.Add(dir.Path);
             using var p = Process.Start(psi)!;
             var gate = new object();
+            // Lines arrive on a reader thread, where a failed assertion would be lost: keep the odd one.
+            string? unexpected = null;
             p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == null) return;
@@ -46,7 +49,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
                         case "start": start = int.Parse(parts[1]); started.Set(); break;
                         case "will": announced.Add(int.Parse(parts[1])); break;
                         case "done": lastDone = Math.Max(lastDone, int.Parse(parts[1])); break;
-                        default: Assert.Fail($"round {round}: child said '{e.Data}'"); break;
+                        default: unexpected ??= e.Data; started.Set(); break;
                     }
                 }
             };
@@ -58,6 +61,7 @@ public class KillDurabilityTests(ITestOutputHelper output)
 
             lock (gate)
             {
+                Assert.True(unexpected == null, $"round {round}: child said '{unexpected}'");
                 Assert.Equal(previous, start); // each child resumed from the value the last one left
                 var file = System.IO.Path.Combine(dir.Path, PreferenceStore.FileName);
                 int coin = 0;
@@ -66,6 +70,11 @@ public class KillDurabilityTests(ITestOutputHelper output)
                     var values = new Dictionary<string, int>();
                     Assert.Null(PreferenceFile.TryParse(File.ReadAllBytes(file), values));
                     coin = values["Play_Coin"];
+                    // The child's frame i writes coin start + i + 1 and Frames i: both keys of one
+                    // frame land together or not at all.
+                    int frames = coin > start ? (coin - start - 1) % 1000 : previousFrames;
+                    Assert.Equal(frames, values["Frames"]);
+                    previousFrames = frames;
                 }
                 else Assert.Equal(0, previous); // no file only while nothing was ever saved
                 Assert.Contains(coin, announced);
