@@ -73,6 +73,7 @@ internal static class GameWindow
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stopRequested = true; };
         Console.CancelKeyPress += onCancel;
 
+        runtime.LoadSceneNow(options.Scene);
         int? limit = options.FrameLimit;
         var measure = new SteadyFrames(WarmUpFrames);
         int frame = 0;

@@ -38,7 +38,7 @@ public static class Program
         var runtime = new Runtime(options.Seed);
         runtime.Log.AddSink(new ConsoleLogSink());
         // The store opens before the game can switch the log off, so a damaged save is reported.
-        var preferences = new PreferenceStore(options.DataDir ?? PreferenceStore.DefaultFolder(), runtime.Log);
+        var preferences = new PreferenceStore(options.DataDir, runtime.Log);
         runtime.AddModule(preferences);
         UserDataPrefs.Use(preferences, runtime.Random);
         EventCenter.DiagnosticLog = runtime.Log;
@@ -56,8 +56,8 @@ public static class Program
         }
 
         if (options.Stick is { } stick) runtime.Input.HoldAxes(stick.X, stick.Y);
-        runtime.LoadSceneNow(options.Scene);
-
+        // The window opens before the first scene so that devices (gamepads for rumble) answer
+        // the scene's creation-time questions truthfully; each run loads the scene itself.
         int code = options.Headless ? RunHeadless(runtime, options) : GameWindow.Run(runtime, options);
         if (code == 0 && options.DumpFile != null) code = WriteDump(runtime, options.DumpFile);
         // Shutting down lets the modules save what they keep, whatever way the run ended.
@@ -67,6 +67,7 @@ public static class Program
 
     static int RunHeadless(Runtime runtime, ProgramOptions options)
     {
+        runtime.LoadSceneNow(options.Scene);
         int frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
         runtime.Run(frames, 1f / 60f);
         Console.WriteLine($"Ran {runtime.Clock.FrameCount} frames ({runtime.Clock.Time:0.00} s of game time, {runtime.Clock.StepCount} physics steps) headless in scene {runtime.ActiveSceneName}.");

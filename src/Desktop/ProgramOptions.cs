@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brawler.Platform.Preferences;
 
 namespace Brawler.Desktop;
 
@@ -55,8 +56,8 @@ public sealed class ProgramOptions
     /// <summary>Where to write the scene dump after the last frame, or null.</summary>
     public string? DumpFile { get; private set; }
 
-    /// <summary>The folder progress is saved in: --data-dir, else "Brawler" in the user's local data folder.</summary>
-    public string DataDir { get; private set; } = DefaultDataDir();
+    /// <summary>The folder progress is saved in: --data-dir, else the user's data folder ($XDG_DATA_HOME/brawler, else ~/.local/share/brawler).</summary>
+    public string DataDir { get; private set; } = PreferenceStore.DefaultFolder();
 
     /// <summary>True when --data-dir chose <see cref="DataDir"/>.</summary>
     public bool DataDirGiven { get; private set; }
@@ -171,12 +172,5 @@ public sealed class ProgramOptions
             return new Vector2(x, y);
         }
         throw new UsageException($"--stick needs two numbers X,Y such as 0.5,-1, not '{text}'.");
-    }
-
-    static string DefaultDataDir()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = AppContext.BaseDirectory;
-        return Path.Combine(root, "Brawler");
     }
 }

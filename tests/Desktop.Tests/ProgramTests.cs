@@ -84,6 +84,49 @@ public class ProgramTests
         }
     }
 
+    [Fact]
+    public void Progress_is_saved_in_the_users_data_folder_unless_a_folder_is_given()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawler-xdg");
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.FullName);
+            Assert.Equal(Path.Combine(dir.FullName, "brawler"), ProgramOptions.Parse(Array.Empty<string>()).DataDir);
+            Assert.Equal("/elsewhere", ProgramOptions.Parse(new[] { "--data-dir", "/elsewhere" }).DataDir);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_is_kept_aside_with_a_warning_and_the_game_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("brawler-damaged");
+        var error = Console.Error;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "prefs.json"), "{\"Play_Coin\": 12");
+            var captured = new StringWriter();
+            Console.SetError(captured);
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--scene", "Showcase", "--frames", "2", "--data-dir", dir.FullName }));
+            Console.SetError(error);
+            var aside = Directory.GetFiles(dir.FullName, "prefs.json.damaged-*");
+            Assert.Single(aside);
+            Assert.Equal("{\"Play_Coin\": 12", File.ReadAllText(aside[0]));
+            Assert.Contains("[Warning]", captured.ToString());
+            Assert.Contains("prefs.json", captured.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+            dir.Delete(true);
+        }
+    }
+
     static JsonElement FindObject(JsonElement root, string path)
     {
         foreach (var o in root.GetProperty("objects").EnumerateArray())
