@@ -475,3 +475,25 @@ public class FrameLoopAllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class InputStateTests
+{
+    sealed class IdleKeyboard : Brawler.Platform.Input.IInputDevice
+    {
+        public void Poll(Brawler.Platform.Input.InputState input) => input.SetKey(Brawler.Platform.Input.Key.Space, false);
+    }
+
+    [Fact]
+    public void A_queued_press_is_down_for_one_frame_even_when_a_keyboard_reports_the_key_up()
+    {
+        var rt = new Runtime();
+        rt.Input.Devices.Add(new IdleKeyboard());
+        rt.Input.QueueKeyPress(Brawler.Platform.Input.Key.Space);
+        rt.Step(1f / 60f);
+        Assert.True(rt.Input.GetKeyDown(Brawler.Platform.Input.Key.Space));
+        Assert.False(rt.Input.GetKeyUp(Brawler.Platform.Input.Key.Space));
+        rt.Step(1f / 60f);
+        Assert.False(rt.Input.GetKeyDown(Brawler.Platform.Input.Key.Space));
+        Assert.False(rt.Input.GetKey(Brawler.Platform.Input.Key.Space));
+    }
+}

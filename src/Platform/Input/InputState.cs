@@ -88,6 +88,8 @@ public sealed class InputState
     public void SetKey(Key key, bool isHeld)
     {
         int i = (int)key;
+        // A scripted press holds its key for its frame, whatever the real keyboard says.
+        if (!isHeld && scripted[i]) return;
         if (isHeld && !held[i]) down[i] = true;
         if (!isHeld && held[i]) up[i] = true;
         held[i] = isHeld;
