@@ -34,20 +34,3 @@ internal enum CoroutineWait
     EndOfFrame,
     Other,
 }
-
-/// <summary>Yielded by a timed sequence to wait a number of seconds of game time.</summary>
-public sealed class WaitForSeconds
-{
-    /// <summary>Waits <paramref name="seconds"/>.</summary>
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-
-    /// <summary>The wait in seconds.</summary>
-    public float Seconds { get; }
-}
-
-/// <summary>Yielded by a timed sequence to resume at the end of the current frame, after rendering.</summary>
-public sealed class WaitForEndOfFrame
-{
-    /// <summary>One shared instance; it holds no state.</summary>
-    public static readonly WaitForEndOfFrame Instance = new();
-}
