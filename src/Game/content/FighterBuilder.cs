@@ -31,8 +31,8 @@ public static class FighterBuilder
     public const float ArmStrength = 600f;
     /// <summary>
     /// Damper of the hip joints (the thighs). Enough to settle the swing, so the foot comes down
-    /// where the walk puts it: at 6 the legs overshoot on 2500 and the feet slide; past about 30
-    /// the thigh trails too far on a get-up phase's 500.
+    /// where the walk puts it: at 6 the feet slide about twice as far on the template's 2500; from
+    /// about 30 the walk on a get-up phase's 500 falters, the thigh trailing its bone.
     /// </summary>
     public const float LegDamper = 25f;
     /// <summary>
