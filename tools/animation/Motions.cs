@@ -61,24 +61,59 @@ static class Motions
     }
 
     /// <summary>
-    /// An alternating gait of 1.43 steps per second and foot: the thigh swings ±28°, the swing
-    /// leg's knee bends up to 60° so the foot clears the floor, the ankle keeps the sole flat; the
-    /// stance foot travels backward under the hip, which is what pushes a ragdoll forward. Each
-    /// foot strike sends FootL or FootR.
+    /// An alternating gait, 1.67 strides a second, planned as the ankle's path under the hip joint
+    /// and turned into thigh and knee angles; the ankle keeps the sole flat. For the first 55% of
+    /// a stride the foot bears weight: it travels straight back under the hip at an even speed
+    /// (0.26 m in 0.33 s), the knee bent 25° where it lands and lifts and 30° under the hip, so
+    /// the hip rises only 2 cm in mid-stance instead of vaulting over a straight leg. The swing then carries the
+    /// foot forward 5.5 cm over the floor and brings it back down while already moving backward at
+    /// the stance speed: it meets the floor at rest relative to the ground with the knee as bent as
+    /// the stance wants, so nothing straightens or slides once it is down. The two legs are half a
+    /// stride apart, overlapping in double support. Each foot strike sends FootL or FootR.
     /// </summary>
     public static Motion Walk()
     {
-        const double period = 0.7, swing = 28, knee = 55, soft = 5;
-        // Phase 0: the left heel strikes with its thigh furthest forward; stance then swing.
-        Track thigh(double offset) => t => -swing * Math.Cos(Tau * (t / period + offset));
-        Track bend(double offset) => t =>
+        const double period = 0.6, stride = 0.26, stance = 0.55, contactKnee = 25, rise = 0.02, lift = 0.055;
+        // The ankle's distance from the hip joint where the foot lands and lifts, and its depth there.
+        double reach = Math.Sqrt(ThighLength * ThighLength + ShinLength * ShinLength + 2 * ThighLength * ShinLength * Math.Cos(contactKnee * Math.PI / 180));
+        double depth = Math.Sqrt(reach * reach - stride * stride / 4);
+        // The stance speed, in metres per unit of phase; the swing ends moving back at it.
+        double speed = stride / stance;
+
+        // Phase 0: the foot lands, stride/2 ahead of the hip. Forward is +z, up is +y, from the hip joint.
+        (double z, double y) Ankle(double phase)
         {
-            double p = (t / period + offset) % 1.0;
-            return p < 0.5 ? soft : soft + knee * Math.Sin(Math.PI * (p - 0.5) / 0.5);
-        };
+            double p = phase - Math.Floor(phase);
+            if (p < stance)
+            {
+                double u = p / stance;
+                return (stride / 2 - stride * u, -(depth + rise * 4 * u * (1 - u)));
+            }
+            double w = (p - stance) / (1 - stance);
+            // Cubic from the back to the front with the stance's backward speed at both ends.
+            double tangent = -speed * (1 - stance);
+            double w2 = w * w, w3 = w2 * w;
+            double z = (2 * w3 - 3 * w2 + 1) * (-stride / 2) + (w3 - 2 * w2 + w) * tangent + (-2 * w3 + 3 * w2) * (stride / 2) + (w3 - w2) * tangent;
+            // Highest early in the swing, so the toes clear the floor as the leg comes through.
+            double s = Math.Sin(Math.PI * Math.Pow(w, 0.8));
+            return (z, -(depth - lift * s * s));
+        }
+
+        // Thigh and knee angles (degrees, thigh negative forward, knee positive bent) that put the ankle there.
+        (double thigh, double knee) Pose(double phase)
+        {
+            var (z, y) = Ankle(phase);
+            double d = Math.Min(Math.Sqrt(z * z + y * y), LegLength - 0.0005);
+            double knee = Math.Acos(Math.Clamp((d * d - ThighLength * ThighLength - ShinLength * ShinLength) / (2 * ThighLength * ShinLength), -1, 1));
+            double thigh = Math.Atan2(-z, -y) - Math.Asin(ShinLength * Math.Sin(knee) / d);
+            return (thigh * 180 / Math.PI, knee * 180 / Math.PI);
+        }
+
+        Track thighOf(double offset) => t => Pose(t / period - offset).thigh;
+        Track kneeOf(double offset) => t => Pose(t / period - offset).knee;
         return new Motion { Path = Clips + "Walk", Length = period, Loop = true }
-            .Leg("L", thigh(0), bend(0))
-            .Leg("R", thigh(0.5), bend(0.5))
+            .Leg("L", thighOf(0), kneeOf(0))
+            .Leg("R", thighOf(0.5), kneeOf(0.5))
             .Event(0, "FootL")
             .Event(period / 2, "FootR");
     }

@@ -30,10 +30,22 @@ public static class FighterBuilder
     /// <summary>Spring strength of the arm hinges (driven only while punching).</summary>
     public const float ArmStrength = 600f;
     /// <summary>
-    /// Damper of the leg hinges. Light damping walks best: at 6 the walk covers about 4 m in 5 s on
-    /// the template's 2500 and on a get-up phase's 500 alike; at 30 it halves, at 80 the feet drag.
+    /// Damper of the hip joints (the thighs). Enough to settle the swing, so the foot comes down
+    /// where the walk puts it: at 6 the feet slide about twice as far on the template's 2500; from
+    /// about 30 the walk on a get-up phase's 500 falters, the thigh trailing its bone.
     /// </summary>
-    public const float LegDamper = 6f;
+    public const float LegDamper = 25f;
+    /// <summary>
+    /// Damper of the knees. The knee must straighten as fast as the swing asks, or it lands bent
+    /// and straightens on the floor, kicking the foot forward: keep it light.
+    /// </summary>
+    public const float KneeDamper = 2f;
+    /// <summary>
+    /// Damper of the ankles. The solver holds an ankle at about 100 N·m/rad whatever its strength
+    /// (the foot is light), so a damper of a few units already makes it lag the swing by several
+    /// frames and land toe-down; under 1 it follows within a frame.
+    /// </summary>
+    public const float AnkleDamper = 0.7f;
     /// <summary>Damper of the chest and head.</summary>
     public const float TrunkDamper = 20f;
     /// <summary>Damper of the arm hinges.</summary>
@@ -112,10 +124,10 @@ public static class FighterBuilder
             var t = Hinged(runtime, parts, thigh, bones, 1.6f, Vector3.UnitX, SetSpring.Eixo.X, -100f, 50f, LegStrength, LegDamper);
             t.Collider = Capsule(t.Object, ThighLength, 0.05f);
             Shape(t.Object, ShapeKind.Capsule, new Vector3(0f, -ThighLength / 2f, 0f), new Vector3(0.1f, ThighLength + 0.02f, 0.1f), look.Shorts);
-            var s = Hinged(runtime, parts, shin, bones, 1.1f, Vector3.UnitX, SetSpring.Eixo.X, -5f, 100f, LegStrength, LegDamper);
+            var s = Hinged(runtime, parts, shin, bones, 1.1f, Vector3.UnitX, SetSpring.Eixo.X, -5f, 100f, LegStrength, KneeDamper);
             s.Collider = Capsule(s.Object, ShinLength, 0.045f);
             Shape(s.Object, ShapeKind.Capsule, new Vector3(0f, -ShinLength / 2f, 0f), new Vector3(0.09f, ShinLength + 0.02f, 0.09f), look.Skin);
-            var ft = Hinged(runtime, parts, foot, bones, 0.5f, Vector3.UnitX, SetSpring.Eixo.X, -90f, 90f, LegStrength, LegDamper);
+            var ft = Hinged(runtime, parts, foot, bones, 0.5f, Vector3.UnitX, SetSpring.Eixo.X, -90f, 90f, LegStrength, AnkleDamper);
             var soleCentre = new Vector3(0f, -AnkleHeight / 2f, 0.03f);
             var soleSize = new Vector3(0.08f, AnkleHeight, FootLength);
             var sole = Box(ft.Object, soleCentre, soleSize);

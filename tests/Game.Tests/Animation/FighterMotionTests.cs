@@ -30,8 +30,8 @@ public class FighterMotionTests
             maxL = MathF.Max(maxL, l.Y);
             minThigh = MathF.Min(minThigh, rig.Angle(ThighL));
             maxThigh = MathF.Max(maxThigh, rig.Angle(ThighL));
-            // One foot always stays low (the hip is held at its height here, so a straight stance
-            // leg slanted ±28° lifts its sole by up to 4.4 cm): never are both feet lifted higher.
+            // One foot always stays low (the hip is held at its height here, and the stance knee
+            // bends 25-30°, so the stance sole sits 1-3 cm up): never are both feet lifted higher.
             if (MathF.Min(l.Y, r.Y) > 0.05f) bothUp++;
             // From its strike to the other foot's, the left foot slides backward under the hip:
             // that is the push of each step.
