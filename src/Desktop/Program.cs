@@ -58,11 +58,18 @@ public static class Program
         if (options.Stick is { } stick) runtime.Input.HoldAxes(stick.X, stick.Y);
         // The window opens before the first scene so that devices (gamepads for rumble) answer
         // the scene's creation-time questions truthfully; each run loads the scene itself.
-        int code = options.Headless ? RunHeadless(runtime, options) : GameWindow.Run(runtime, options);
-        if (code == 0 && options.DumpFile != null) code = WriteDump(runtime, options.DumpFile);
-        // Shutting down lets the modules save what they keep, whatever way the run ended.
-        runtime.Shutdown();
-        return code;
+        try
+        {
+            int code = options.Headless ? RunHeadless(runtime, options) : GameWindow.Run(runtime, options);
+            if (code == 0 && options.DumpFile != null) code = WriteDump(runtime, options.DumpFile);
+            return code;
+        }
+        finally
+        {
+            // Shutting down lets the modules save what they keep, whatever way the run ended,
+            // a crash of the window or the renderer included.
+            runtime.Shutdown();
+        }
     }
 
     static int RunHeadless(Runtime runtime, ProgramOptions options)

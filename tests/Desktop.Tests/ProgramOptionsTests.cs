@@ -23,7 +23,7 @@ public class ProgramOptionsTests
     }
 
     [Fact]
-    public void Defaults_open_the_showcase_and_run_headless_for_ten_seconds()
+    public void Defaults_open_the_start_up_scene_and_run_headless_for_ten_seconds()
     {
         var windowed = ProgramOptions.Parse(Array.Empty<string>());
         Assert.Equal(ProgramOptions.DefaultScene, windowed.Scene);

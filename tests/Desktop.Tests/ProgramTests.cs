@@ -9,9 +9,22 @@ public class ProgramTests
     [InlineData("--frames banana")]
     [InlineData("--headless --scene NoSuchScene")]
     [InlineData("--unknown")]
-    public void A_bad_command_line_exits_with_2(string line)
+    public void A_bad_command_line_exits_with_2_and_prints_the_usage(string line)
     {
-        Assert.Equal(2, Program.Main(line.Split(' ')));
+        var error = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetError(captured);
+            Assert.Equal(2, Program.Main(line.Split(' ')));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        var text = captured.ToString();
+        Assert.StartsWith("error: ", text);
+        Assert.Contains(ProgramOptions.Usage, text);
     }
 
     [Fact]
