@@ -65,8 +65,9 @@ public class SceneDumpTests
     {
         var rt = new Runtime();
         var root = rt.CreateObject("Root");
+        // Siblings of one name: references must name the right one.
         var a = rt.CreateObject("A", root.Transform);
-        var b = rt.CreateObject("B", root.Transform);
+        var b = rt.CreateObject("A", root.Transform);
         var gone = rt.CreateObject("Gone");
         var e = a.AddComponent<Everything>();
         var peer = b.AddComponent<ShapeRenderer>();
@@ -78,12 +79,12 @@ public class SceneDumpTests
         e.Shirt = new Material("Shirt red", Color.FromHex("#FF0000"));
         rt.DestroyImmediate(gone);
 
-        var f = Object(Dump(rt), "Root/A").GetProperty("components")[0];
+        var f = Object(Dump(rt), "Root/A[0]").GetProperty("components")[0];
         Assert.Equal("Everything", f.GetProperty("type").GetString());
         Assert.True(f.GetProperty("enabled").GetBoolean());
         var fields = f.GetProperty("fields");
         Assert.Equal(
-            """{"Count":3,"Speed":1.5,"Broken":"NaN","Big":1E+300,"Flag":true,"Label":"h\u00E9 \u0022quoted\u0022","Missing":null,"Mood":"Angry","Offset":[1,2,3],"Turn":[0,0,0,1],"Other":"Root/B","Peer":"Root/B","Slot":"Root/B","Gone":null,"Peers":["Root/B","Root/A"],"Numbers":[1,2],"Sounds":{"4":"punch","5":null},"Tuning":{"Strength":500,"Steps":4},"Shirt":"Shirt red"}""",
+            """{"Count":3,"Speed":1.5,"Broken":"NaN","Big":1E+300,"Flag":true,"Label":"h\u00E9 \u0022quoted\u0022","Missing":null,"Mood":"Angry","Offset":[1,2,3],"Turn":[0,0,0,1],"Other":"Root/A[1]","Peer":"Root/A[1]","Slot":"Root/A[1]","Gone":null,"Peers":["Root/A[1]","Root/A[0]"],"Numbers":[1,2],"Sounds":{"4":"punch","5":null},"Tuning":{"Strength":500,"Steps":4},"Shirt":"Shirt red"}""",
             fields.GetRawText());
     }
 
