@@ -108,11 +108,9 @@ public static class FighterBuilder
         {
             string upper = side == "L" ? UpperArmL : UpperArmR, lower = side == "L" ? LowerArmL : LowerArmR, hand = side == "L" ? HandL : HandR;
             var u = Hinged(runtime, parts, upper, bones, 0.6f, Vector3.UnitX, SetSpring.Eixo.X, -110f, 70f, ArmStrength, ArmDamper);
-            u.Collider = Capsule(u.Object, UpperArmLength, 0.04f);
-            Shape(u.Object, ShapeKind.Capsule, new Vector3(0f, -UpperArmLength / 2f, 0f), new Vector3(0.08f, UpperArmLength + 0.02f, 0.08f), look.Skin);
+            Limb(u, UpperArmLength, 0.04f, look.Skin);
             var l = Hinged(runtime, parts, lower, bones, 0.45f, Vector3.UnitX, SetSpring.Eixo.X, -110f, 5f, ArmStrength, ArmDamper);
-            l.Collider = Capsule(l.Object, LowerArmLength, 0.035f);
-            Shape(l.Object, ShapeKind.Capsule, new Vector3(0f, -LowerArmLength / 2f, 0f), new Vector3(0.07f, LowerArmLength + 0.02f, 0.07f), look.Skin);
+            Limb(l, LowerArmLength, 0.035f, look.Skin);
             var f = Hinged(runtime, parts, hand, bones, 0.3f, Vector3.UnitX, SetSpring.Eixo.X, -50f, 50f, ArmStrength, ArmDamper);
             f.Collider = Sphere(f.Object, new Vector3(0f, -0.035f, 0f), 0.042f);
             Shape(f.Object, ShapeKind.Sphere, new Vector3(0f, -0.035f, 0f), new Vector3(0.084f, 0.084f, 0.084f), look.Fists);
@@ -122,11 +120,9 @@ public static class FighterBuilder
 
             string thigh = side == "L" ? ThighL : ThighR, shin = side == "L" ? ShinL : ShinR, foot = side == "L" ? FootL : FootR;
             var t = Hinged(runtime, parts, thigh, bones, 1.6f, Vector3.UnitX, SetSpring.Eixo.X, -100f, 50f, LegStrength, LegDamper);
-            t.Collider = Capsule(t.Object, ThighLength, 0.05f);
-            Shape(t.Object, ShapeKind.Capsule, new Vector3(0f, -ThighLength / 2f, 0f), new Vector3(0.1f, ThighLength + 0.02f, 0.1f), look.Shorts);
+            Limb(t, ThighLength, 0.05f, look.Shorts);
             var s = Hinged(runtime, parts, shin, bones, 1.1f, Vector3.UnitX, SetSpring.Eixo.X, -5f, 100f, LegStrength, KneeDamper);
-            s.Collider = Capsule(s.Object, ShinLength, 0.045f);
-            Shape(s.Object, ShapeKind.Capsule, new Vector3(0f, -ShinLength / 2f, 0f), new Vector3(0.09f, ShinLength + 0.02f, 0.09f), look.Skin);
+            Limb(s, ShinLength, 0.045f, look.Skin);
             var ft = Hinged(runtime, parts, foot, bones, 0.5f, Vector3.UnitX, SetSpring.Eixo.X, -90f, 90f, LegStrength, AnkleDamper);
             var soleCentre = new Vector3(0f, -AnkleHeight / 2f, 0.03f);
             var soleSize = new Vector3(0.08f, AnkleHeight, FootLength);
@@ -235,6 +231,13 @@ public static class FighterBuilder
         c.Center = centre;
         c.Radius = radius;
         return c;
+    }
+
+    /// <summary>A limb part's capsule collider with the matching capsule drawn over it.</summary>
+    static void Limb(Part part, float length, float radius, Material material)
+    {
+        part.Collider = Capsule(part.Object, length, radius);
+        Shape(part.Object, ShapeKind.Capsule, new Vector3(0f, -length / 2f, 0f), new Vector3(2f * radius, length + 0.02f, 2f * radius), material);
     }
 
     /// <summary>A capsule hanging down from the part's pivot along its bone.</summary>
