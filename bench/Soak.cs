@@ -11,8 +11,7 @@ namespace Brawler.Bench;
 
 /// <summary>
 /// The soak: N headless autoplay fights of the program's own series (seed 1, the arenas in turn, each
-/// started from the menu in one game per process), every body checked every frame (finite, above the
-/// kill volume, within 50 m of the centre, under 30 m/s). With --jobs J the fights are shared out to J
+/// started from the menu in one game per process), every body checked every frame (see <see cref="BodyCheck"/>). With --jobs J the fights are shared out to J
 /// worker processes (fight k, k+J, ...); their lines come back in fight order. Each worker reports its
 /// working set after every fight, so a single worker (--jobs 1) shows the working set at fight 100
 /// against the last. Ends with one summary line.
@@ -98,6 +97,7 @@ public static class Soak
         var options = ProgramOptions.Parse(new[] { "--headless", "--autoplay", "--fights", fights.ToString(CultureInfo.InvariantCulture), "--fight-slice", $"{k}/{n}" });
         var series = new FightSeries(runtime, options, TextWriter.Null);
         var physics = runtime.Module<PhysicsWorld>();
+        var check = new BodyCheck(physics, 1f / 60f);
         string? fault = null;
         int reported = 0;
         long frame = 0;
@@ -106,35 +106,22 @@ public static class Soak
             try { runtime.Step(1f / 60f); }
             catch (Exception) { /* counted by the series' runner as the fight's exception */ }
             frame++;
-            fault ??= CheckBodies(physics, frame);
+            fault ??= check.Look(frame);
             if (series.Results.Count > reported)
             {
                 var r = series.Results[reported++];
                 var json = r.ToJson();
                 long ws = Environment.WorkingSet;
+                long managed = GC.GetTotalMemory(forceFullCollection: true);
+                long wsAfter = Environment.WorkingSet;
+                var gci = GC.GetGCMemoryInfo();
                 output.WriteLine(json[..^1] + string.Create(CultureInfo.InvariantCulture,
-                    $",\"fault\":{(fault == null ? "null" : JsonSerializer.Serialize(fault))},\"working_set_mb\":{ws / 1048576.0:0.0}}}"));
+                    $",\"fault\":{(fault == null ? "null" : JsonSerializer.Serialize(fault))},\"deepest_sink_m\":{check.DeepestSink:0.000},\"working_set_mb\":{ws / 1048576.0:0.0},\"ws_after_gc_mb\":{wsAfter / 1048576.0:0.0},\"managed_mb\":{managed / 1048576.0:0.00},\"committed_mb\":{gci.TotalCommittedBytes / 1048576.0:0.0},\"private_mb\":{Process.GetCurrentProcess().PrivateMemorySize64 / 1048576.0:0.0}}}"));
                 output.Flush();
                 fault = null;
+                check.ResetDeepestSink();
             }
         }
         return 0;
-    }
-
-    static string? CheckBodies(PhysicsWorld physics, long frame)
-    {
-        var bodies = physics.DebugBodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var p = rb.Transform.Position;
-            var v = rb.Velocity;
-            string? what = !float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z) ? "not finite"
-                : p.Y < -(Brawler.Game.Content.ArenaContent.KillDepth + 1f) ? "below the kill volume"
-                : MathF.Sqrt(p.X * p.X + p.Z * p.Z) > 50f ? "beyond 50 m"
-                : v.Length() > 30f ? "faster than 30 m/s" : null;
-            if (what != null) return $"{rb.GameObject.Name} {what} at frame {frame} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s";
-        }
-        return null;
     }
 }
