@@ -38,33 +38,36 @@ public sealed class InstancePoolTests : IDisposable
 
     public void Dispose() => rt.Shutdown();
 
-    // Spawns the burst at `at`, lets it play out and puts it back; the copy spawned.
-    GameObject PlayOnce(Vector3 at)
+    // Spawns the burst at `at`, lets it play out and puts it back; the copy spawned, the particles
+    // of it and of its child after the first frame, and whether it died out. (No asserts inside:
+    // they allocate.)
+    (GameObject Copy, int Particles, int ChildParticles, bool Over) PlayOnce(Vector3 at)
     {
         var go = rt.Pool.Spawn(burst, at, Quaternion.Identity)!;
         var ps = go.GetComponent<ParticleSystem>()!;
         rt.Step(Frame);
-        Assert.Equal(8, ps.ParticleCount);
-        Assert.Equal(2, go.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!.ParticleCount);
+        int n = ps.ParticleCount, child = go.Transform.GetChild(0).GameObject.GetComponent<ParticleSystem>()!.ParticleCount;
         for (int i = 0; i < 30 && ps.IsAlive(); i++) rt.Step(Frame);
-        Assert.False(ps.IsAlive());
+        bool over = !ps.IsAlive();
         rt.Pool.Release(go);
         rt.Step(Frame);
-        return go;
+        return (go, n, child, over);
     }
 
     [Fact]
     public void A_released_copy_comes_back_placed_and_playing_afresh_and_spawning_it_again_allocates_nothing()
     {
-        var first = PlayOnce(Vector3.Zero);
+        var (first, n, child, over) = PlayOnce(Vector3.Zero);
+        Assert.Equal((8, 2, true), (n, child, over));
         Assert.False(first.ActiveSelf);
         Assert.False(first.IsDestroyed);
         Assert.Equal(1, rt.Pool.SpareCount(burst));
 
         var at = new Vector3(2f, 1f, -3f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var again = PlayOnce(at);
+        var (again, n2, child2, over2) = PlayOnce(at);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((8, 2, true), (n2, child2, over2));
         Assert.Same(first, again);
         Assert.Equal(at, again.Transform.Position);
         Assert.Equal(1, builds);
@@ -84,7 +87,7 @@ public sealed class InstancePoolTests : IDisposable
     [Fact]
     public void A_scene_load_empties_the_pool_and_objects_not_spawned_from_it_are_destroyed()
     {
-        var spare = PlayOnce(Vector3.Zero);
+        var spare = PlayOnce(Vector3.Zero).Copy;
         rt.LoadSceneNow("Empty");
         Assert.True(spare.IsDestroyed);
         Assert.Equal(0, rt.Pool.SpareCount(burst));
