@@ -64,14 +64,14 @@ public sealed class BodyCheck
             string? through = null;
             if (!finite || !ReferenceEquals(seen[i], rb) || Teleported(last[i], p, lastVelocity[i], v)) outside[i] = p;
             else through = Trace(ref outside[i], p);
-            if (fault == null)
+            int kind = !finite ? 0 : through != null ? 1 : p.Y < -(ArenaContent.PitBottomDepth + PitBottomSlack) ? 2
+                : new Vector2(p.X, p.Z).Length() > MaxRadius ? 3 : v.Length() > MaxSpeed ? 4 : -1;
+            if (kind >= 0) Kinds |= 1 << kind;
+            if (finite) TopSpeed = MathF.Max(TopSpeed, v.Length());
+            if (fault == null && kind >= 0)
             {
-                string? what = !finite ? "not finite"
-                    : through != null ? $"through {through}"
-                    : p.Y < -(ArenaContent.PitBottomDepth + PitBottomSlack) ? "below the pit bottom"
-                    : new Vector2(p.X, p.Z).Length() > MaxRadius ? $"beyond {MaxRadius:0} m"
-                    : v.Length() > MaxSpeed ? $"faster than {MaxSpeed:0} m/s" : null;
-                if (what != null) fault = $"{rb.GameObject.Name} {what} at frame {frameIndex} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s";
+                string what = kind == 1 ? $"through {through}" : KindNames[kind];
+                fault = $"{rb.GameObject.Name} {what} at frame {frameIndex} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s";
             }
             seen[i] = rb;
             last[i] = p;
@@ -128,11 +128,25 @@ public sealed class BodyCheck
         return null;
     }
 
-    /// <summary>The deepest a body's middle pressed into a solid surface since the last <see cref="ResetDeepestSink"/>, in metres.</summary>
+    /// <summary>The kinds of fault, as <see cref="Kinds"/> counts them (bit k for entry k).</summary>
+    public static readonly string[] KindNames = { "not finite", "through a solid surface", "below the pit bottom", $"beyond {MaxRadius:0} m", $"faster than {MaxSpeed:0} m/s" };
+
+    /// <summary>The kinds of fault seen since the last <see cref="ResetFigures"/>, one bit each (see <see cref="KindNames"/>).</summary>
+    public int Kinds { get; private set; }
+
+    /// <summary>The highest speed of any body since the last <see cref="ResetFigures"/>, in metres per second.</summary>
+    public float TopSpeed { get; private set; }
+
+    /// <summary>The deepest a body's middle pressed into a solid surface since the last <see cref="ResetFigures"/>, in metres.</summary>
     public float DeepestSink { get; private set; }
 
-    /// <summary>Starts <see cref="DeepestSink"/> again from zero.</summary>
-    public void ResetDeepestSink() => DeepestSink = 0f;
+    /// <summary>Starts <see cref="Kinds"/>, <see cref="TopSpeed"/> and <see cref="DeepestSink"/> again from zero.</summary>
+    public void ResetFigures()
+    {
+        Kinds = 0;
+        TopSpeed = 0f;
+        DeepestSink = 0f;
+    }
 
     /// <summary>The nearest hit of a static collider (only <paramref name="only"/> when given) along the ray, looking past bodies.</summary>
     bool NearestStatic(Vector3 origin, Vector3 dir, float length, Collider? only, out RaycastHit found)

@@ -49,6 +49,8 @@ public sealed class FightRun : IDisposable
             ((HouseAdNetwork)game.Ads).Events.WaitForDelivery = true;
             physics = game.Runtime.Module<PhysicsWorld>();
             tune?.Invoke(physics);
+            // As the program runs: a scene load collects the old scene's garbage.
+            game.Runtime.CollectOnSceneLoad = true;
             game.Runtime.Log.Enabled = false;
             if (autoplay)
             {
