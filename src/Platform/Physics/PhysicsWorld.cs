@@ -148,6 +148,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         world.SolverIterations = (6, 4);
         world.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         stepLength = Runtime.Clock.FixedDeltaTime;
+        world.PostSubStep += LimitSpeeds;
         rayPre = AcceptRayCandidate;
         rayPost = AcceptRayHit;
     }
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         if (disposed) return;
         disposed = true;
         bodies.Clear();
+        limited.Clear();
         staticColliders.Clear();
         triggers.Clear();
         joints.Clear();
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         // Parents are written back before their children, so children land where their bodies are.
         bodies.Insert(at, rb);
         ApplySettings(rb);
+        ApplySpeedLimit(rb);
 
         // Colliders already known that now belong to this body move over to it.
         foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
@@ -199,6 +202,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         world.Remove(rb.Body);
         rb.Body = null;
         bodies.Remove(rb);
+        limited.Remove(rb);
         var orphans = rb.Colliders.ToArray();
         rb.Colliders.Clear();
         foreach (var c in orphans)
@@ -288,6 +292,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         }
         var center = volume > 1e-12f ? weighted / volume : Vector3.Zero;
         var inertia = JSymmetricMatrix.Zero;
+        var corner = Vector3.Zero;
         foreach (var c in rb.Colliders)
         {
             var s = c.Shape!;
@@ -295,7 +300,10 @@ public sealed partial class PhysicsWorld : RuntimeModule
             if (c.IsTrigger) continue;
             s.CalculateMassInertia(out var shapeInertia, out _, out _);
             inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            corner = Vector3.Max(corner, Vector3.Max(Vector3.Abs(box.Min.ToV()), Vector3.Abs(box.Max.ToV())));
         }
+        rb.Reach = corner.Length();
         // Without solid volume the body still needs an inertia: that of a cube of its mass.
         inertia = volume > 1e-12f
             ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)
