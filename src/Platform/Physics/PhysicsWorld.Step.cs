@@ -137,23 +137,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts an awake body at a new pose as Jitter2's setters would, at the cost of what the move
-    /// needs. The world inverse inertia follows the orientation. A shape whose bounds stay inside
-    /// its margin in the broad phase's tree keeps its leaf (every pair it can touch is already
-    /// paired there, as after Jitter2's own step); one that leaves it is put back in the tree. The
-    /// body's contact points are kept when no point of it moves more than
-    /// <see cref="KeepContactsWithin"/> (the next step re-checks them against the new pose, as it
-    /// does after every step's own motion), and dropped on a longer move, which Jitter2 always does.
+    /// needs. The world inverse inertia follows the orientation, and the body's cached contact
+    /// points are dropped, as Jitter2 does on every move (kept, they let a carried foot's old
+    /// impulses warm-start against its new pose: a fighter landing from its spawn hopped twice as
+    /// high). A shape whose bounds stay inside its margin in the broad phase's tree keeps its leaf,
+    /// as after Jitter2's own step (every pair it can touch is already paired there); one that
+    /// leaves it is put back in the tree, which is what makes Jitter2's own setters dear.
     /// </summary>
     void Place(Rigidbody rb, RigidBody b, Vector3 position, Quaternion rotation)
     {
         ref var data = ref b.Data;
-        var oldPosition = data.Position.ToV();
-        var oldRotation = data.Orientation.ToQ();
         data.Position = position.ToJ();
         data.Orientation = rotation.ToJ();
         // Jitter2 works the world inverse inertia (and its axis locks) out of the body's own when
         // given one; the inverse mass it is given back is the one the body was built with.
         b.SetMassInertia(b.InverseInertia, 1f / rb.Mass, setAsInverse: true);
+        b.ClearContactCache();
 
         var tree = world.DynamicTree;
         var shapesOf = b.Shapes;
@@ -167,17 +166,8 @@ public sealed partial class PhysicsWorld
                 TreeMoveCount++;
             }
         }
-
-        // The longest way any point of the body travels: its centre's move and the turn about it.
-        var turn = rotation * Quaternion.Conjugate(oldRotation);
-        float half = MathF.Min(1f, new Vector3(turn.X, turn.Y, turn.Z).Length());
-        float travel = Vector3.Distance(position, oldPosition) + 2f * MathF.Asin(half) * rb.Reach;
-        if (travel > KeepContactsWithin) b.ClearContactCache();
         b.SetActivationState(true);
     }
-
-    /// <summary>How far a teleported body's points may travel with its cached contact points kept: 1 cm, half the drift Jitter2 itself keeps a point through.</summary>
-    internal const float KeepContactsWithin = 0.01f;
 
     /// <summary>Teleported shapes that left their margin in the broad phase's tree and were put back in it, for the benchmark and tests.</summary>
     public long TreeMoveCount { get; private set; }

@@ -292,7 +292,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
         }
         var center = volume > 1e-12f ? weighted / volume : Vector3.Zero;
         var inertia = JSymmetricMatrix.Zero;
-        var corner = Vector3.Zero;
         foreach (var c in rb.Colliders)
         {
             var s = c.Shape!;
@@ -300,10 +299,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
             if (c.IsTrigger) continue;
             s.CalculateMassInertia(out var shapeInertia, out _, out _);
             inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
-            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-            corner = Vector3.Max(corner, Vector3.Max(Vector3.Abs(box.Min.ToV()), Vector3.Abs(box.Max.ToV())));
         }
-        rb.Reach = corner.Length();
         // Without solid volume the body still needs an inertia: that of a cube of its mass.
         inertia = volume > 1e-12f
             ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)

@@ -27,8 +27,6 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     internal JRigidBody? Body;
     internal Vector3 CenterOfMass;
-    // The farthest any point of the body's solid shapes lies from its centre of mass.
-    internal float Reach;
     internal int SyncedRevision;
     internal int Depth;
     internal Vector3 PendingForce;
