@@ -42,6 +42,14 @@ public sealed class ShapeRenderer : Component
     // The recorder's entry for this shape's look; -1 until it is first recorded.
     internal int RecordedActor = -1;
 
+    // The recorder's last entry for this shape and what it was made from, so that a shape that did
+    // not move or change is recorded again by copying it.
+    internal bool RecordedKept;
+    internal int RecordedRevision;
+    internal Vector3 RecordedCenter;
+    internal Color RecordedColor;
+    internal Replay.PosedShape RecordedPose;
+
     /// <summary>Joins the run time's visual registry.</summary>
     protected internal override void OnEnable() => Runtime.Module<VisualRegistry>().Add(this);
 

@@ -81,11 +81,28 @@ public sealed class PoseRecorder : RuntimeModule
                 id = actors.Count;
                 actors.Add(actor);
                 r.RecordedActor = id;
+                r.RecordedKept = false;
+            }
+            var color = m?.Color ?? DefaultColor;
+            var center = r.Center;
+            // A transform's revision grows with every write to it or to any of its ancestors: the
+            // same revision is the same world pose, so the shape's last entry holds (most of an
+            // arena stands still).
+            int revision = r.Transform.Revision;
+            if (r.RecordedKept && r.RecordedRevision == revision && r.RecordedCenter == center && r.RecordedColor == color)
+            {
+                Frames.AddShape(r.RecordedPose);
+                continue;
             }
             r.Transform.WorldPose(pass, out var position, out var rotation, out var scale);
-            var center = r.Center;
             if (center != default) position += Vector3.Transform(scale * center, rotation);
-            Frames.AddShape(PosedShape.From(id, position, rotation, scale, m?.Color ?? DefaultColor));
+            var posed = PosedShape.From(id, position, rotation, scale, color);
+            r.RecordedKept = true;
+            r.RecordedRevision = revision;
+            r.RecordedCenter = center;
+            r.RecordedColor = color;
+            r.RecordedPose = posed;
+            Frames.AddShape(posed);
         }
         if (effects != null)
         {

@@ -104,6 +104,92 @@ public sealed class PoseRecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_shape_standing_still_is_recorded_as_before_until_it_or_an_ancestor_moves_or_its_colour_changes()
+    {
+        Brawler.Platform.Scene.GameObject holder = null!;
+        ShapeRenderer child = null!;
+        rt.BuildObjects(() =>
+        {
+            holder = rt.CreateObject("Holder");
+            holder.Transform.Position = new Vector3(3f, 1f, 0f);
+            var go = rt.CreateObject("Lamp", holder.Transform);
+            go.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            child = go.AddComponent<ShapeRenderer>();
+            child.Center = new Vector3(0f, 0.25f, 0f);
+            child.Material = new Material("Lamp", new Color(1f, 0.5f, 0f));
+        });
+        var floor = rt.Module<VisualRegistry>().Renderers[0];
+        int lamp = IndexOf(child), ground = IndexOf(floor);
+
+        void Check(string when)
+        {
+            recorder.Capture();
+            var frames = recorder.Frames;
+            foreach (var (r, k) in new[] { (child, lamp), (floor, ground) })
+            {
+                var kept = frames.Shape(frames.Last, k);
+                Assert.True(Vector3.Distance(r.ShapeToWorld.Translation, kept.Position) < 1e-3f, $"{r.GameObject.Name} {when}: {kept.Position} for {r.ShapeToWorld.Translation}");
+                Assert.True(MathF.Abs(Quaternion.Dot(r.Transform.Rotation, kept.Rotation)) > 0.9999f, $"{r.GameObject.Name} {when}: turned wrong");
+                var c = r.Material?.Color ?? new Color(0.6f, 0.6f, 0.6f);
+                Assert.True(MathF.Abs(kept.Tint.R - c.R) + MathF.Abs(kept.Tint.G - c.G) + MathF.Abs(kept.Tint.B - c.B) < 0.02f, $"{r.GameObject.Name} {when}: coloured {kept.Tint}");
+            }
+        }
+        rt.Step(Frame);
+        Check("at first");
+        Check("standing still");
+        holder.Transform.Position = new Vector3(-2f, 0f, 1f);
+        Check("after its parent moved");
+        holder.Transform.Rotation = Rotations.Euler(0f, 0f, 90f);
+        Check("after its parent turned");
+        child.Center = new Vector3(0.4f, 0f, 0f);
+        Check("after its centre moved");
+        child.Material!.Color = new Color(0f, 1f, 0f);
+        Check("after its colour changed");
+        floor.Material = new Material("Floor", new Color(0.1f, 0.1f, 0.1f));
+        Check("with a material of its own");
+        floor.Transform.Position += new Vector3(0f, -1f, 0f);
+        Check("after the floor moved");
+    }
+
+    static int IndexOf(ShapeRenderer r)
+    {
+        var all = r.Runtime.Module<VisualRegistry>().Renderers;
+        for (int i = 0; i < all.Count; i++) if (all[i] == r) return i;
+        throw new InvalidOperationException("not drawn");
+    }
+
+    [Fact]
+    public void The_first_burst_of_particles_in_the_middle_of_a_recording_allocates_nothing()
+    {
+        var quiet = new Runtime(2);
+        try
+        {
+            var rec = quiet.Module<PoseRecorder>();
+            quiet.RegisterScene("Still", r => r.CreateObject("Post").AddComponent<ShapeRenderer>());
+            quiet.LoadSceneNow("Still");
+            quiet.Run(120, Frame);
+            ParticleSystem sparks = null!;
+            quiet.BuildObjects(() =>
+            {
+                sparks = quiet.CreateObject("Sparks").AddComponent<ParticleSystem>();
+                sparks.Bursts = new[] { new ParticleBurst(0f, 60) };
+                sparks.MaxParticles = 60;
+            });
+            rec.Enabled = false;
+            quiet.Step(Frame);
+            Assert.Equal(60, sparks.ParticleCount);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rec.Capture();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(60, rec.Frames.Last.ParticleCount);
+        }
+        finally
+        {
+            quiet.Shutdown();
+        }
+    }
+
+    [Fact]
     public void A_fight_file_gives_back_every_frame_as_kept_and_every_pose_within_its_rounding()
     {
         var file = Path.Combine(dir.FullName, "boxes.fight");
