@@ -161,6 +161,33 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void Without_a_ready_advert_the_advert_buttons_show_disabled_and_with_one_they_work()
+    {
+        var network = new HouseAdOptions { FillRate = 0, MinLatency = 0.2f, MaxLatency = 0.5f };
+        using var g = new MenuGame(network);
+        g.Run(2f);
+        g.UI.storeBtn!.Click();
+        g.Game.Step();
+        Assert.Equal(Platform.UI.ButtonLook.Disabled, g.UI.storeAdsBtn!.Look);
+        g.UI.storeAdsBtn.Click();
+        g.Run(3f);
+        Assert.Equal(0, UserDataPrefs.Coin);
+        g.UI.storeCloseBtn!.Click();
+
+        g.EnterArena();
+        g.LoseFight();
+        Assert.True(g.Shown(g.UI.failNode));
+        Assert.Equal(Platform.UI.ButtonLook.Disabled, g.UI.failRewardBtn!.Look);
+
+        // An advert comes in (the controller asks again every 20 s): the button wakes up and pays.
+        g.Network.Options.FillRate = 1;
+        g.RunUntil(() => g.UI.failRewardBtn.Look != Platform.UI.ButtonLook.Disabled, 25f);
+        g.UI.failRewardBtn.Click();
+        g.Run(7f);
+        Assert.Equal(300, UserDataPrefs.Coin);
+    }
+
+    [Fact]
     public void The_second_win_asks_once_for_a_review_and_the_third_asks_nothing()
     {
         // The request fails: still never asked again.
