@@ -62,6 +62,9 @@ public sealed class ArenaContent : IContentPack
         var nav = runtime.Module<NavigationWorld>().Settings;
         nav.MaxSlope = WalkSlopeLimit * 0.8f;
         nav.MaxClimb = WalkStepLimit * 0.75f;
+        // The pit's bottom would stretch the sampled grid over 200 m and coarsen its cells for
+        // nothing (about a second of building per fight in the open arenas).
+        nav.IgnoredTags.Add(Tags.PitBottom);
         for (int i = 0; i < ArenaCount; i++)
         {
             var build = arenas[i];
@@ -375,7 +378,7 @@ public sealed class ArenaContent : IContentPack
             // The fallen come to rest far below, out of sight: a body left falling for ever gains
             // speed and distance without end (650 m/s and 21 km down in a long fight), which costs
             // the physics and reaches no one. From this depth a fall ends under 25 m/s.
-            var bottom = Named("PitBottom");
+            var bottom = Named("PitBottom", Tags.PitBottom);
             bottom.Transform.Position = centre - new Vector3(0f, PitBottomDepth + 1f, 0f);
             bottom.AddComponent<BoxCollider>().Size = new Vector3(sizeX + 160f, 2f, sizeZ + 160f);
         }
