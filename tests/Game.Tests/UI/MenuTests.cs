@@ -188,6 +188,22 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void An_arena_opened_directly_stays_open_with_its_banner_and_continue_offer()
+    {
+        var network = new HouseAdNetwork(new HouseAdOptions { FillRate = 1, MinLatency = 0.2f, MaxLatency = 0.5f });
+        using var game = new GameHost(new GameHostOptions { Seed = 5, Ads = network });
+        Brawler.Game.Content.StartupContent.OpenFirst(game.Runtime, SceneNames.Arena(3));
+        game.Run(3f);
+        Assert.Equal(SceneNames.Arena(3), game.Runtime.ActiveSceneName);
+        Assert.True(network.BannerOnScreen);
+        Assert.False(game.Runtime.Log.Enabled);
+
+        GameLogic.Instance!.MyPlayer!.Die();
+        game.Step();
+        Assert.True(Brawler.Game.UI.UIController.Instance!.tryNode!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_second_win_asks_once_for_a_review_and_the_third_asks_nothing()
     {
         // The request fails: still never asked again.
