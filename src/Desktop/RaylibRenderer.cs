@@ -109,6 +109,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             shadowsAvailable = Rlgl.FramebufferComplete(shadowFramebuffer);
             Rlgl.DisableFramebuffer();
+            shadowsAvailable = shadowsAvailable && GraphicsDriver.UseDepthComparison(shadowDepth.Id);
         }
         if (shadowsAvailable)
         {
@@ -380,7 +381,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(sky));
         var top = Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
+        // Opaque, so unblended; the batch is drawn now, while blending is off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(sky));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Aims the sun's shadow map for <paramref name="camera"/>'s view; returns its texels per metre.</summary>
@@ -462,7 +468,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        // Solid shapes replace what is behind them: without blending the software GL writes each
+        // pixel instead of reading it back and mixing.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        Rlgl.EnableColorBlend();
         // See-through shapes last, so what is behind them is already there to show through.
         for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
     }
