@@ -113,7 +113,7 @@ public sealed class HitManage : Component
             var first = hitBodyParts.Count > 0 ? hitBodyParts[0].GetComponent<Rigidbody>() : null;
             first?.AddForceAtPosition(Normalize(impulse) * punchPower, point, ForceMode.Impulse);
             player?.mainBodyRigidbody?.AddForce(Normalize(new Vector3(impulse.X, 0f, impulse.Z)) * punchPower, ForceMode.Impulse);
-            Runtime.Instantiate(hitParticle, point, Quaternion.Identity);
+            Runtime.Pool.Spawn(hitParticle, point, Quaternion.Identity);
             if (player != null && !player.isMine && break_Enum != ICON_Break_Enum.None && !player.isDead)
                 UIController.Instance?.OnBoneBreak(break_Enum);
         }

@@ -4,8 +4,9 @@ using Brawler.Platform.Scene;
 namespace Brawler.Game.Combat;
 
 /// <summary>
-/// Removes a spawned effect object once its particle system and child systems have finished. An
-/// object without a particle system, or with one that loops, stays.
+/// Removes a spawned effect object once its particle system and child systems have finished (back
+/// into the run time's pool when it was spawned from there). An object without a particle system,
+/// or with one that loops, stays.
 /// </summary>
 public sealed class ParticlesAutoDestroy : Component
 {
@@ -18,6 +19,6 @@ public sealed class ParticlesAutoDestroy : Component
     /// <summary>Destroys the object once its effect is over.</summary>
     protected override void Update()
     {
-        if (ps != null && !ps.IsAlive()) Runtime.Destroy(GameObject);
+        if (ps != null && !ps.IsAlive()) Runtime.Pool.Release(GameObject);
     }
 }

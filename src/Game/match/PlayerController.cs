@@ -88,7 +88,7 @@ public sealed partial class PlayerController : Component
     public AudioSource? audioSource;
 
     /// <summary>Punch sounds loaded so far, by number (a missing clip is kept as null); empty at first.</summary>
-    public Dictionary<int, AudioClip?> punchSoundDic = new();
+    public Dictionary<int, AudioClip?> punchSoundDic = new(PunchSoundCount);
 
     /// <summary>Whether the upper body is in a punch state; true by default, and only the player's fighter refreshes it.</summary>
     public bool isAttacking = true;
@@ -140,6 +140,8 @@ public sealed partial class PlayerController : Component
         }
         SetAllSprings();
         IgnoreSelfCollison();
+        // The punch sounds are read with the fighter, not at its first blows (each file once per process).
+        for (int k = 1; k <= PunchSoundCount; k++) Runtime.Resources.LoadAudioClip(punchSoundPaths[k]);
         var random = Runtime.Random;
         if (isMine)
         {

@@ -1,3 +1,4 @@
+using Brawler.Platform.Resources;
 using Brawler.Platform.Scene;
 using Brawler.Platform.UI;
 using Kandrel.Game.Common;
@@ -15,6 +16,12 @@ public sealed class BreakIconItem : Component
     {
         if (breakIconImage == null) return;
         breakIconImage.Sprite = Runtime.Resources.LoadSprite(SpritePath(icon));
+    }
+
+    /// <summary>Loads the picture of every kind of part now, so that an icon shown in a fight loads nothing.</summary>
+    public static void LoadPictures(ResourceRegistry resources)
+    {
+        for (var kind = ICON_Break_Enum.Bone; kind <= ICON_Break_Enum.Hip; kind++) resources.LoadSprite(SpritePath(kind));
     }
 
     static string SpritePath(ICON_Break_Enum icon) => icon switch

@@ -116,6 +116,8 @@ public sealed partial class UIController : Component
         InitSettingIcons();
         // 8.
         playGameBtn?.Clicked.AddListener(OnPlayGameBtnClick);
+        // The feed's pictures are loaded with the screen, not at the first blow of a fight.
+        BreakIconItem.LoadPictures(Runtime.Resources);
     }
 
     void BindJoystick()

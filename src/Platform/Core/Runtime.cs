@@ -23,6 +23,7 @@ public sealed partial class Runtime
         Resources = new ResourceRegistry(Log);
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
+        Pool = new InstancePool(this);
     }
 
     /// <summary>Frame delta, physics step length, time and frame count.</summary>
@@ -33,6 +34,9 @@ public sealed partial class Runtime
 
     /// <summary>The one random source for the game and the platform's stand-ins.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>Spare copies of templates spawned again and again (effects), so that they are built once.</summary>
+    public InstancePool Pool { get; }
 
     /// <summary>Templates, sprites, sounds and data by resource path.</summary>
     public ResourceRegistry Resources { get; }

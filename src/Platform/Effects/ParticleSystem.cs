@@ -16,6 +16,7 @@ namespace Brawler.Platform.Effects;
 /// by the run time's <see cref="ParticleRegistry"/> while active and enabled; the particle store is
 /// taken from the registry's spare stores at the first emission and handed back when the system is
 /// destroyed, so neither a running system nor a short-lived effect spawned again and again allocates.
+/// A system that plays on awake plays again from its start each time it is enabled again.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -28,6 +29,7 @@ public sealed class ParticleSystem : Component
     int nextBurst;
     float rateCarry;
     bool emitting;
+    bool enabledBefore;
 
     /// <summary>Seconds one emission cycle lasts; 1 by default.</summary>
     public float Duration = 1f;
@@ -111,8 +113,17 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake) PlaySelf();
     }
 
-    /// <summary>Joins the run time's particle registry.</summary>
-    protected internal override void OnEnable() => Runtime.Module<ParticleRegistry>().Add(this);
+    /// <summary>Joins the run time's particle registry; enabled again (an effect taken from a pool), a system that plays on awake starts afresh.</summary>
+    protected internal override void OnEnable()
+    {
+        Runtime.Module<ParticleRegistry>().Add(this);
+        if (enabledBefore && PlayOnAwake)
+        {
+            count = 0;
+            PlaySelf();
+        }
+        enabledBefore = true;
+    }
 
     /// <summary>Leaves the particle registry.</summary>
     protected internal override void OnDisable() => Runtime.Module<ParticleRegistry>().Remove(this);

@@ -185,7 +185,10 @@ public sealed class PoseFrames
     long OldestShape => count > 0 ? frames[first].ShapeStart : shapeEnd;
     long OldestParticle => count > 0 ? frames[first].ParticleStart : particleEnd;
 
-    // A ring grows at once to a span's worth of frames of this size (particles: room for a few bursts),
+    /// <summary>The particles a ring makes room for per frame of its span from its first frame on (a span's worth of frames with this many each, and a fourth more).</summary>
+    public const int ParticleRoom = 96;
+
+    // A ring grows at once to a span's worth of frames of this size (particles: ParticleRoom a frame at least),
     // then lets its oldest frames go; an endless store doubles.
     void MakeRoom(bool ring, int nShapes, int nParticles)
     {
@@ -196,9 +199,11 @@ public sealed class PoseFrames
                 long span = (long)frames.Length * nShapes * 5 / 4;
                 if (span > shapes.Length) shapes = Regrown(shapes, OldestShape, shapeEnd, span);
             }
-            if (particleEnd - OldestParticle + nParticles > particles.Length)
+            // Particles come and go with the blows, so their room is made with the first frame, for
+            // a span of frames of ParticleRoom each, rather than at the first burst in the middle of a fight.
+            if (particles.Length == 0 || particleEnd - OldestParticle + nParticles > particles.Length)
             {
-                long span = (long)frames.Length * Math.Max(nParticles, 32) * 5 / 4;
+                long span = (long)frames.Length * Math.Max(nParticles, ParticleRoom) * 5 / 4;
                 if (span > particles.Length) particles = Regrown(particles, OldestParticle, particleEnd, span);
             }
             while (count > 0 && (shapeEnd - OldestShape + nShapes > shapes.Length || particleEnd - OldestParticle + nParticles > particles.Length))

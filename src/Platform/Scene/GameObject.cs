@@ -40,6 +40,10 @@ public sealed class GameObject
     /// <summary>True when the object is kept across scene loads.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 
+    // The template a pool spawned this object from, and whether it waits in the pool as a spare.
+    internal Resources.Template? SpawnedFrom;
+    internal bool Spare;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

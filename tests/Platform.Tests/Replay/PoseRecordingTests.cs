@@ -93,6 +93,41 @@ public sealed class PoseRecordingTests : IDisposable
         Assert.Equal(1, frames.Count);
     }
 
+    sealed class CountingSink : IFrameSink
+    {
+        public int Frames;
+        public void Take(PoseFrames frames, in RecordedFrame frame) => Frames++;
+    }
+
+    [Fact]
+    public void Each_scene_starts_a_fresh_table_of_shapes_unless_a_fight_file_is_being_written()
+    {
+        rt.Step(Frame);
+        var actors = recorder.Frames.Actors;
+        Assert.Equal(5, actors.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            rt.LoadSceneNow("Boxes");
+            rt.Step(Frame);
+        }
+        Assert.Equal(5, actors.Count);
+        // Every live shape names its own entry, and the frame's shapes point at them.
+        var shapes = rt.Module<VisualRegistry>().Renderers;
+        var ids = new HashSet<int>();
+        for (int i = 0; i < shapes.Count; i++) Assert.True(ids.Add(PoseRecorder.ActorOf(shapes[i])));
+        Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 4 }, ids);
+
+        // A file's actor records only grow: while one is written, the table keeps every shape.
+        recorder.Sink = new CountingSink();
+        rt.LoadSceneNow("Boxes");
+        rt.Step(Frame);
+        Assert.Equal(10, actors.Count);
+        recorder.Sink = null;
+        rt.LoadSceneNow("Boxes");
+        rt.Step(Frame);
+        Assert.Equal(5, actors.Count);
+    }
+
     [Fact]
     public void Recording_a_full_ring_allocates_nothing()
     {
@@ -101,6 +136,92 @@ public sealed class PoseRecordingTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) recorder.Capture();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_shape_standing_still_is_recorded_as_before_until_it_or_an_ancestor_moves_or_its_colour_changes()
+    {
+        Brawler.Platform.Scene.GameObject holder = null!;
+        ShapeRenderer child = null!;
+        rt.BuildObjects(() =>
+        {
+            holder = rt.CreateObject("Holder");
+            holder.Transform.Position = new Vector3(3f, 1f, 0f);
+            var go = rt.CreateObject("Lamp", holder.Transform);
+            go.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            child = go.AddComponent<ShapeRenderer>();
+            child.Center = new Vector3(0f, 0.25f, 0f);
+            child.Material = new Material("Lamp", new Color(1f, 0.5f, 0f));
+        });
+        var floor = rt.Module<VisualRegistry>().Renderers[0];
+        int lamp = IndexOf(child), ground = IndexOf(floor);
+
+        void Check(string when)
+        {
+            recorder.Capture();
+            var frames = recorder.Frames;
+            foreach (var (r, k) in new[] { (child, lamp), (floor, ground) })
+            {
+                var kept = frames.Shape(frames.Last, k);
+                Assert.True(Vector3.Distance(r.ShapeToWorld.Translation, kept.Position) < 1e-3f, $"{r.GameObject.Name} {when}: {kept.Position} for {r.ShapeToWorld.Translation}");
+                Assert.True(MathF.Abs(Quaternion.Dot(r.Transform.Rotation, kept.Rotation)) > 0.9999f, $"{r.GameObject.Name} {when}: turned wrong");
+                var c = r.Material?.Color ?? new Color(0.6f, 0.6f, 0.6f);
+                Assert.True(MathF.Abs(kept.Tint.R - c.R) + MathF.Abs(kept.Tint.G - c.G) + MathF.Abs(kept.Tint.B - c.B) < 0.02f, $"{r.GameObject.Name} {when}: coloured {kept.Tint}");
+            }
+        }
+        rt.Step(Frame);
+        Check("at first");
+        Check("standing still");
+        holder.Transform.Position = new Vector3(-2f, 0f, 1f);
+        Check("after its parent moved");
+        holder.Transform.Rotation = Rotations.Euler(0f, 0f, 90f);
+        Check("after its parent turned");
+        child.Center = new Vector3(0.4f, 0f, 0f);
+        Check("after its centre moved");
+        child.Material!.Color = new Color(0f, 1f, 0f);
+        Check("after its colour changed");
+        floor.Material = new Material("Floor", new Color(0.1f, 0.1f, 0.1f));
+        Check("with a material of its own");
+        floor.Transform.Position += new Vector3(0f, -1f, 0f);
+        Check("after the floor moved");
+    }
+
+    static int IndexOf(ShapeRenderer r)
+    {
+        var all = r.Runtime.Module<VisualRegistry>().Renderers;
+        for (int i = 0; i < all.Count; i++) if (all[i] == r) return i;
+        throw new InvalidOperationException("not drawn");
+    }
+
+    [Fact]
+    public void The_first_burst_of_particles_in_the_middle_of_a_recording_allocates_nothing()
+    {
+        var quiet = new Runtime(2);
+        try
+        {
+            var rec = quiet.Module<PoseRecorder>();
+            quiet.RegisterScene("Still", r => r.CreateObject("Post").AddComponent<ShapeRenderer>());
+            quiet.LoadSceneNow("Still");
+            quiet.Run(120, Frame);
+            ParticleSystem sparks = null!;
+            quiet.BuildObjects(() =>
+            {
+                sparks = quiet.CreateObject("Sparks").AddComponent<ParticleSystem>();
+                sparks.Bursts = new[] { new ParticleBurst(0f, 60) };
+                sparks.MaxParticles = 60;
+            });
+            rec.Enabled = false;
+            quiet.Step(Frame);
+            Assert.Equal(60, sparks.ParticleCount);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rec.Capture();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(60, rec.Frames.Last.ParticleCount);
+        }
+        finally
+        {
+            quiet.Shutdown();
+        }
     }
 
     [Fact]
