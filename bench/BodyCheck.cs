@@ -71,7 +71,7 @@ public sealed class BodyCheck
             if (fault == null && kind >= 0)
             {
                 string what = kind == 1 ? $"through {through}" : KindNames[kind];
-                fault = $"{rb.GameObject.Name} {what} at frame {frameIndex} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s";
+                fault = $"{rb.GameObject.Name} {what} at frame {frameIndex} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s, in {rb.Runtime.ActiveSceneName}";
             }
             seen[i] = rb;
             last[i] = p;
