@@ -74,6 +74,17 @@ public sealed partial class UIController : Component
     public float nowShowTime;
     public Queue<ICON_Break_Enum> breakIcons;
 
+    // Every icon shown in this scene with its two chains (pop and settle; fall and shrink): one that
+    // has shrunk to nothing is shown again for a later blow rather than a new one made.
+    readonly List<FeedIcon> feedIcons = new();
+
+    readonly struct FeedIcon(GameObject icon, Color background, Tween pop, Tween fall, Tween last)
+    {
+        public readonly GameObject Icon = icon;
+        public readonly Color Background = background;
+        public readonly Tween Pop = pop, Fall = fall, Last = last;
+    }
+
     // The bus compares handlers by target and method, so these are made once and removed as they were added.
     readonly Callback onCoinChange;
     readonly Callback<Ads_Type> watchAdsFinish;
@@ -259,6 +270,7 @@ public sealed partial class UIController : Component
     public void ShowBreakIcon(ICON_Break_Enum breakIcon)
     {
         if (iconTs == null) return;
+        if (ReuseSpentIcon(breakIcon)) return;
         var icon = Runtime.Instantiate(iconPrefab, iconTs.Transform);
         if (icon == null) return;
         var item = icon.GetComponent<BreakIconItem>();
@@ -267,11 +279,44 @@ public sealed partial class UIController : Component
         if (rect != null) rect.AnchoredPosition = new Vector2(0f, 415f);
         icon.Transform.LocalScale = Vector3.Zero;
 
+        var background = item?.bgImage?.Color ?? default;
         var pop = icon.Transform.ScaleTo(1.1f, 0.2f);
         var settle = icon.Transform.ScaleTo(1f, 0.2f);
         pop.Then(settle);
+        var last = settle;
         if (item?.bgImage != null) settle.With(item.bgImage.ColorTo(new Color(1f, 1f, 1f, 1f), 0.2f));
-        if (rect != null) rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear).Then(icon.Transform.ScaleTo(0f, 0.2f));
+        Tween? fall = null;
+        if (rect != null)
+        {
+            fall = rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear);
+            last = fall.Then(icon.Transform.ScaleTo(0f, 0.2f));
+        }
+        if (fall != null) feedIcons.Add(new FeedIcon(icon, background, pop, fall, last));
+    }
+
+    // Shows an icon that has fallen and shrunk to nothing again, moved to the front as a new one
+    // would be, with its own tweens run again: the same look and moves as a new icon.
+    bool ReuseSpentIcon(ICON_Break_Enum breakIcon)
+    {
+        for (int i = 0; i < feedIcons.Count; i++)
+        {
+            var f = feedIcons[i];
+            if (f.Icon.IsDestroyed || f.Icon.Transform.Parent != iconTs!.Transform || !f.Last.IsComplete || f.Pop.IsActive) continue;
+            var t = f.Icon.Transform;
+            // Last among its siblings, so it is drawn over older icons like a new one.
+            t.SetParent(null, false);
+            t.SetParent(iconTs.Transform, false);
+            var item = f.Icon.GetComponent<BreakIconItem>();
+            item?.SetIcon(breakIcon);
+            if (item?.bgImage != null) item.bgImage.Color = f.Background;
+            f.Icon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 415f);
+            t.LocalScale = Vector3.Zero;
+            var runner = Runtime.Module<TweenRunner>();
+            runner.Replay(f.Pop);
+            runner.Replay(f.Fall);
+            return true;
+        }
+        return false;
     }
 
     // Member names without boxing the enum: a blow can land every few frames.
