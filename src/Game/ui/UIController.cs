@@ -240,8 +240,21 @@ public sealed partial class UIController : Component
     {
         var logic = GameLogic.Instance;
         if (liveNumberText == null || logic == null) return;
-        liveNumberText.Text = string.Format(CultureInfo.InvariantCulture, ": {0}", logic.GetSurvivalCount());
+        liveNumberText.Text = LiveText(logic.GetSurvivalCount());
     }
+
+    // ": N" for the counts a fight can have, made once, so a death builds no string.
+    static readonly string[] liveTexts = BuildLiveTexts(128);
+
+    static string[] BuildLiveTexts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = ": " + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    static string LiveText(int count) =>
+        (uint)count < (uint)liveTexts.Length ? liveTexts[count] : ": " + count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A blow broke a body part of an opponent: plays the player's punch sound, logs the kind and queues it for the icon feed.</summary>
     public void OnBoneBreak(ICON_Break_Enum bodyType)
