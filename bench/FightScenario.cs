@@ -58,6 +58,14 @@ public sealed class FightScenario
     {
         int frames = (int)(Seconds / FightRun.Frame);
         int programReps = Math.Max(3, options.Reps);
+        // An unmeasured fight first, both ways: the first fights of a process otherwise run on code the
+        // JIT has not finished optimising (their first seconds cost about twice as much), which is the
+        // start-up's cost, measured by the whole-program runs, not steady play's.
+        foreach (bool parallel in new[] { false, true })
+        {
+            using var warm = new FightRun("FightScene_" + Arenas[0], Brawler.Desktop.FightSeries.SeedOf(1, 99), parallel, tune: options.Tune, fight: 99);
+            warm.Run((int)(20 / FightRun.Frame), measure: false);
+        }
         for (int rep = 0; rep < options.Reps; rep++)
         {
             foreach (int arena in Arenas)
@@ -71,6 +79,8 @@ public sealed class FightScenario
                     double rate = run.SimulatedSeconds / run.WallSeconds;
                     (parallel ? Parallel : Single).Add(rate);
                     if (parallel) continue;
+                    if (!perArena.TryGetValue(arena, out var own)) perArena[arena] = own = new Sample();
+                    own.Add(rate);
                     StepOverSolver.Add(run.PhysicsSeconds / run.SolverSeconds);
                     FrameOverStep.Add(run.WallSeconds / run.PhysicsSeconds);
                     SolverShare.Add(run.SolverSeconds / run.WallSeconds);
@@ -83,6 +93,8 @@ public sealed class FightScenario
         }
         for (int rep = options.Reps; rep < programReps; rep++) RunProgram();
     }
+
+    readonly SortedDictionary<int, Sample> perArena = new();
 
     void RunProgram()
     {
@@ -143,6 +155,10 @@ public sealed class FightScenario
         r.Add("player walk", WalkPerMinute, "m per simulated minute (the living player's hip)");
         r.Add("hits", HitsPerMinute, "per simulated minute (all fighters)");
         r.Add("deaths", DeathsPerMinute, "per simulated minute (ended fights)");
+        var arenas = new System.Text.StringBuilder();
+        foreach (var (arena, sample) in perArena)
+            arenas.Append(arenas.Length == 0 ? "" : ", ").Append(arena).Append(": ").Append(sample.Median.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        r.Note("single-threaded by arena", arenas.ToString() + " x real time (medians)");
         r.Note("runs", $"autoplay fights up to {Seconds} s (or their end) in arenas {string.Join(",", Arenas)}, {options.Reps} repetitions, single and parallel interleaved");
         if (options.Solver is { } sv) r.Note("solver", $"substeps {sv.Substeps}, iterations ({sv.Iterations}, {sv.Relaxation}) in the in-process fights");
         r.Note("bodies", Fault ?? "all finite, above the floor, within 50 m, under 30 m/s");

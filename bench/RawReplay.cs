@@ -45,6 +45,7 @@ public static class RawReplay
         var ticks0 = (long[])fight.Physics.StageTicks.Clone();
         long steps0 = fight.Runtime.Clock.StepCount;
         long teleports0 = fight.Physics.TeleportCount;
+        long treeMoves0 = fight.Physics.TreeMoveCount;
         for (int b = 0; b < blocks; b++)
         {
             Lockstep(fight, copy, blockFrames, out double o, out double r);
@@ -58,7 +59,8 @@ public static class RawReplay
         for (int i = 0; i < names.Length; i++)
             stages.Append(i == 0 ? "" : ", ").Append(names[i]).Append(' ')
                 .Append(((fight.Physics.StageTicks[i] - ticks0[i]) / (double)Stopwatch.Frequency / steps * 1e6).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" µs");
-        stages.Append(" per step; ").Append(((fight.Physics.TeleportCount - teleports0) / (double)steps).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" teleports per step");
+        stages.Append(" per step; ").Append(((fight.Physics.TeleportCount - teleports0) / (double)steps).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" teleports per step, ")
+            .Append(((fight.Physics.TreeMoveCount - treeMoves0) / (double)steps).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" of their shapes put back in the broad phase's tree");
         return new Result(ours, raw, ratio, note, stages.ToString());
     }
 
@@ -114,7 +116,7 @@ public static class RawReplay
                 copy.Tag = group;
                 foreach (var s in b.Shapes) copy.AddShape(Clone(s), MassInertiaUpdateMode.Preserve);
                 copy.MotionType = b.MotionType;
-                if (b.MotionType == MotionType.Dynamic) copy.SetMassInertia(b.InverseInertia, b.Mass, true);
+                if (b.MotionType == MotionType.Dynamic) copy.SetMassInertia(b.InverseInertia, 1f / b.Mass, true);
                 copy.Position = b.Position;
                 copy.Orientation = b.Orientation;
                 copy.Friction = b.Friction;
@@ -201,6 +203,9 @@ public static class RawReplay
             return null;
         }
 
+        // The shifted target of a hinge turned far from where the copy was made, back within ±π.
+        static float Wrap(float angle) => MathF.IEEERemainder(angle, 2f * MathF.PI);
+
         static AngularLimit Shift(AngularLimit limit, float offset) =>
             new(JAngle.FromRadian((float)limit.From.Radian - offset), JAngle.FromRadian((float)limit.To.Radian - offset));
 
@@ -230,7 +235,7 @@ public static class RawReplay
                 to.MaximumTorque = from.MaximumTorque;
                 to.Softness = from.Softness;
                 to.Bias = from.Bias;
-                to.TargetAngle = JAngle.FromRadian((float)from.TargetAngle.Radian - offset);
+                to.TargetAngle = JAngle.FromRadian(Wrap((float)from.TargetAngle.Radian - offset));
             }
             foreach (var (from, game, to, offset) in angles)
             {

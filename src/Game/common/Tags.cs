@@ -23,6 +23,8 @@ public static class Tags
     /// <summary>Weapons.</summary>
     public const string Weapon = "weapon";
 
+    /// <summary>The unseen floor far below an arena's open edges, which catches the fallen; no one walks there.</summary>
+    public const string PitBottom = "pitbottom";
     /// <summary>A fighter's body parts.</summary>
     public const string Rigidbodys = "Rigidbodys";
 }

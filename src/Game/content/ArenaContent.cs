@@ -62,6 +62,9 @@ public sealed class ArenaContent : IContentPack
         var nav = runtime.Module<NavigationWorld>().Settings;
         nav.MaxSlope = WalkSlopeLimit * 0.8f;
         nav.MaxClimb = WalkStepLimit * 0.75f;
+        // The pit's bottom would stretch the sampled grid over 200 m and coarsen its cells for
+        // nothing (about a second of building per fight in the open arenas).
+        nav.IgnoredTags.Add(Tags.PitBottom);
         for (int i = 0; i < ArenaCount; i++)
         {
             var build = arenas[i];
@@ -100,7 +103,7 @@ public sealed class ArenaContent : IContentPack
         foreach (var c in crates) k.Block(new Vector3(c.X, 0f, c.Z), new Vector3(c.S, c.S, c.S), c.Dark ? dark : crate, c.Yaw);
         k.Block(new Vector3(-0.5f, 1.4f, 1f), new Vector3(0.8f, 0.8f, 0.8f), crate, 40f);
         k.Lamps(new[] { new Vector2(-7.6f, -7f), new Vector2(7.6f, -7f), new Vector2(-7.6f, 7f), new Vector2(7.6f, 7f) });
-        k.Spawns(new Vector3(0f, 0f, -5f), new(-5.5f, 0f, -4.5f), new(-5f, 0f, 4.5f), new(0f, 0f, 5.2f), new(5.2f, 0f, 4.8f), new(5.5f, 0f, -4f));
+        k.Spawns(new Vector3(0f, 0f, -3f), new(-5.5f, 0f, -4.5f), new(-5f, 0f, 4.5f), new(0f, 0f, 5.2f), new(5.2f, 0f, 4.8f), new(5.5f, 0f, -4f));
     }
 
     // 3. A round platform over the void, a low block in the middle.
@@ -119,7 +122,7 @@ public sealed class ArenaContent : IContentPack
             lamps[i] = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 8f;
         }
         k.Lamps(lamps, -3f);
-        k.Spawns(new Vector3(0f, 0f, -4f), new(-3.5f, 0f, -1f), new(-2.5f, 0f, 3f), new(0f, 0f, 4.2f), new(2.5f, 0f, 3f), new(3.5f, 0f, -1f));
+        k.Spawns(new Vector3(0f, 0f, -3f), new(-3.5f, 0f, -1f), new(-2.5f, 0f, 3f), new(0f, 0f, 4.2f), new(2.5f, 0f, 3f), new(3.5f, 0f, -1f));
     }
 
     // 4. A cross of two broad arms over the void, a pillar at each inner corner.
@@ -134,7 +137,7 @@ public sealed class ArenaContent : IContentPack
         k.Marking(new Vector3(0f, 0f, 0f), new Vector2(0.15f, 14f), "#B8741A");
         k.KillVolume(Vector3.Zero, 40f, 40f);
         k.Lamps(new[] { new Vector2(-4.5f, -4.5f), new Vector2(4.5f, -4.5f), new Vector2(-4.5f, 4.5f), new Vector2(4.5f, 4.5f) }, -3f);
-        k.Spawns(new Vector3(0f, 0f, -6f), new(-6f, 0f, 0.8f), new(-5.5f, 0f, -1f), new(0f, 0f, 6f), new(6f, 0f, 1f), new(5.5f, 0f, -0.8f));
+        k.Spawns(new Vector3(0f, 0f, -4f), new(-6f, 0f, 0.8f), new(-5.5f, 0f, -1f), new(0f, 0f, 6f), new(6f, 0f, 1f), new(5.5f, 0f, -0.8f));
     }
 
     // 5. A boxing ring on a square frame round a pit, roped on the outside.
@@ -170,7 +173,7 @@ public sealed class ArenaContent : IContentPack
         k.Block(new Vector3(0f, 0f, -4.5f), new Vector3(1.2f, 1f, 1.2f), k.Wall, 15f);
         k.Block(new Vector3(0f, 0f, 4.5f), new Vector3(1.2f, 1f, 1.2f), k.Wall, -15f);
         k.KillVolume(Vector3.Zero, 40f, 40f);
-        k.Spawns(new Vector3(-2f, 0f, -5.5f), new(3f, 0f, -3f), new(-3.2f, 0f, 3.5f), new(0f, 0f, 6f), new(3f, 0f, 5f), new(-3.5f, 0f, -2.8f));
+        k.Spawns(new Vector3(-2f, 0f, -4f), new(3f, 0f, -3f), new(-3.2f, 0f, 3.5f), new(0f, 0f, 6f), new(3f, 0f, 5f), new(-3.5f, 0f, -2.8f));
     }
 
     // 7. A walled court round a great central block, low walls making lanes.
@@ -187,7 +190,7 @@ public sealed class ArenaContent : IContentPack
         foreach (var (x, z) in new[] { (-5.5f, -5.5f), (5.5f, -5.5f), (-5.5f, 5.5f), (5.5f, 5.5f) })
             k.Column(new Vector3(x, 0f, z), 0.35f, 2.6f);
         k.Marking(new Vector3(0f, 0f, -3f), new Vector2(2f, 2f), "#CDB590");
-        k.Spawns(new Vector3(0f, 0f, -5f), new(-5.5f, 0f, -2f), new(-5.5f, 0f, 3f), new(0f, 0f, 5.6f), new(5.5f, 0f, 3f), new(5.5f, 0f, -2f));
+        k.Spawns(new Vector3(0f, 0f, -3.5f), new(-5.5f, 0f, -2f), new(-5.5f, 0f, 3f), new(0f, 0f, 5.6f), new(5.5f, 0f, 3f), new(5.5f, 0f, -2f));
     }
 
     // 8. A round lawn in a hedge, trees to walk round.
@@ -198,7 +201,7 @@ public sealed class ArenaContent : IContentPack
         k.Hedge(7f);
         k.Trees(new[] { new Vector2(-2.5f, 1f), new Vector2(2f, 2.5f), new Vector2(0.5f, -1.5f), new Vector2(-3.5f, -3f), new Vector2(3.8f, -2.5f), new Vector2(-1f, 4.5f) }, 0f, collide: true);
         k.Marking(new Vector3(0f, 0f, -5f), new Vector2(1.2f, 2.5f), "#D9C9A0");
-        k.Spawns(new Vector3(0f, 0f, -4.5f), new(-5f, 0f, -1f), new(-4f, 0f, 4f), new(1.5f, 0f, 5.5f), new(5f, 0f, 2f), new(4.5f, 0f, -5f + 0.8f));
+        k.Spawns(new Vector3(0f, 0f, -4f), new(-5f, 0f, -1f), new(-4f, 0f, 4f), new(1.5f, 0f, 5.5f), new(5f, 0f, 2f), new(4.5f, 0f, -5f + 0.8f));
     }
 
     // 9. Three islands in a row over the void, joined by narrow bridges.
@@ -215,7 +218,7 @@ public sealed class ArenaContent : IContentPack
         k.Block(new Vector3(-1.8f, 0f, 6.5f), new Vector3(1f, 0.8f, 1f), k.Wall);
         k.KillVolume(Vector3.Zero, 40f, 40f);
         k.Lamps(new[] { new Vector2(-2.7f, -8.2f), new Vector2(2.7f, -8.2f), new Vector2(-2.7f, 8.2f), new Vector2(2.7f, 8.2f) });
-        k.Spawns(new Vector3(0f, 0f, -6.5f), new(2f, 0f, -5f), new(-2.5f, 0f, 0.5f), new(2.5f, 0f, -1.5f), new(0f, 0f, 7f), new(2f, 0f, 5.5f));
+        k.Spawns(new Vector3(0f, 0f, -5.5f), new(2f, 0f, -5f), new(-2.5f, 0f, 0.5f), new(2.5f, 0f, -1.5f), new(0f, 0f, 7f), new(2f, 0f, 5.5f));
     }
 
     // 10. A walled arena with a raised terrace reached by two gentle ramps, crates on the low ground.
@@ -236,7 +239,7 @@ public sealed class ArenaContent : IContentPack
         k.Block(new Vector3(3.5f, 0f, -2f), new Vector3(1.2f, 1f, 1.2f), crate, -10f);
         k.Block(new Vector3(0f, 0f, 1f), new Vector3(2.5f, 0.9f, 0.5f), k.Wall);
         k.Stands(8.6f, 8.1f);
-        k.Spawns(new Vector3(0f, 0f, -5.5f), new(-6f, 0f, -4f), new(-2f, rise, 5.5f), new(2f, 0f, 5f), new(6f, 0f, -4f), new(-5.5f, 0f, 2f));
+        k.Spawns(new Vector3(0f, 0f, -4f), new(-6f, 0f, -4f), new(-2f, rise, 5.5f), new(2f, 0f, 5f), new(6f, 0f, -4f), new(-5.5f, 0f, 2f));
     }
 
     /// <summary>Builds one arena's objects: materials, floors, walls, obstacles, props, spawn points, camera and match controller.</summary>
@@ -375,7 +378,7 @@ public sealed class ArenaContent : IContentPack
             // The fallen come to rest far below, out of sight: a body left falling for ever gains
             // speed and distance without end (650 m/s and 21 km down in a long fight), which costs
             // the physics and reaches no one. From this depth a fall ends under 25 m/s.
-            var bottom = Named("PitBottom");
+            var bottom = Named("PitBottom", Tags.PitBottom);
             bottom.Transform.Position = centre - new Vector3(0f, PitBottomDepth + 1f, 0f);
             bottom.AddComponent<BoxCollider>().Size = new Vector3(sizeX + 160f, 2f, sizeZ + 160f);
         }

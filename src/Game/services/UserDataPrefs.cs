@@ -90,6 +90,9 @@ public static class UserDataPrefs
         return Random.Range(1, 10);
     }
 
+    /// <summary>True once the tenth arena is won: from then on <see cref="GetPlayScene"/> draws the arena.</summary>
+    public static bool EveryArenaDone => Store.GetInt("PlayScene", 1) >= 11;
+
     public static void FinishScene() => Store.SetInt("PlayScene", Sum(Store.GetInt("PlayScene", 1), 1));
 
     /// <summary>True only when the stored flag is exactly 1.</summary>

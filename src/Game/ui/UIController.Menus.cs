@@ -62,7 +62,7 @@ public sealed partial class UIController
             numberObj?.SetActive(false);
             Show(null, playGameBtn);
         }
-        if (playSceneText != null) playSceneText.Text = "Arena " + UserDataPrefs.GetPlayScene().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (playSceneText != null) playSceneText.Text = "Arena " + ArenaToPlay().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (UserDataPrefs.PlayCount() == RatingWins) ShowRating();
     }
 
@@ -91,7 +91,18 @@ public sealed partial class UIController
         if (face != null && !supported) face.Color = new Color(0.36f, 0.39f, 0.47f, 1f);
     }
 
-    public void OnPlayGameBtnClick() => Runtime.LoadScene(SceneNames.Arena(UserDataPrefs.GetPlayScene()));
+    public void OnPlayGameBtnClick() => Runtime.LoadScene(SceneNames.Arena(ArenaToPlay()));
+
+    // Once every arena is done, each ask for the next one draws an arena at random: the menu draws
+    // once, so the arena its play button names is the arena it opens.
+    int drawnArena;
+
+    int ArenaToPlay()
+    {
+        if (!UserDataPrefs.EveryArenaDone) return UserDataPrefs.GetPlayScene();
+        if (drawnArena == 0) drawnArena = UserDataPrefs.GetPlayScene();
+        return drawnArena;
+    }
 
     public void OnSettingBtnClick()
     {

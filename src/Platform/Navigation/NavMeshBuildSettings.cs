@@ -34,6 +34,12 @@ public sealed class NavMeshBuildSettings
     /// </summary>
     public Dictionary<string, int> AreaOfTag { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Tags of fixed colliders the mesh leaves out: no cell samples their surfaces and they do not
+    /// widen the sampled grid (a catch floor far below the arena, which no one walks to). Empty by default.
+    /// </summary>
+    public HashSet<string> IgnoredTags { get; } = new(StringComparer.Ordinal);
+
     /// <summary>A copy with another agent radius.</summary>
     public NavMeshBuildSettings WithRadius(float radius)
     {
@@ -43,6 +49,7 @@ public sealed class NavMeshBuildSettings
             MaxClimb = MaxClimb, MaxLayers = MaxLayers, MaxCells = MaxCells,
         };
         foreach (var pair in AreaOfTag) copy.AreaOfTag[pair.Key] = pair.Value;
+        foreach (var tag in IgnoredTags) copy.IgnoredTags.Add(tag);
         return copy;
     }
 

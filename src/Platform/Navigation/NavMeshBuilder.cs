@@ -24,7 +24,8 @@ public static class NavMeshBuilder
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
         long started = Stopwatch.GetTimestamp();
-        if (!world.FixedBounds(out var min, out var max))
+        var ignored = settings.IgnoredTags;
+        if (!world.FixedBounds(out var min, out var max, c => !ignored.Contains(c.GameObject.Tag)))
             return new NavMesh(settings, Vector2.Zero, settings.CellSize, 1, 1, Array.Empty<NavPolygon>(), Array.Empty<NavLink>(),
                 new int[2], Array.Empty<float>(), Array.Empty<int>(), new[] { -1 }, 0f, 0f, Elapsed(started));
 
@@ -59,7 +60,7 @@ public static class NavMeshBuilder
                     if (!world.RaycastFixed(from, -Vector3.UnitY, out var hit, from.Y - bottom)) break;
                     // Just inside what was hit: the next ray looks past it to the surface below.
                     from = hit.Point - new Vector3(0f, 0.002f, 0f);
-                    if (hit.Normal.Y < cosMax) continue;
+                    if (hit.Normal.Y < cosMax || ignored.Contains(hit.Collider!.GameObject.Tag)) continue;
                     var foot = hit.Point + new Vector3(0f, 0.02f, 0f);
                     if (world.RaycastFixed(foot, Vector3.UnitY, out _, settings.AgentHeight, countStartInside: true)) continue;
                     heights.Add(hit.Point.Y);

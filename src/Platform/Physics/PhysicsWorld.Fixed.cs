@@ -40,10 +40,10 @@ public sealed partial class PhysicsWorld
         proxy is ColliderShape { Owner.IsTrigger: false } s && s.RigidBody is { MotionType: MotionType.Static };
 
     /// <summary>
-    /// The world box around every enabled fixed solid collider, as the simulation has them; false
-    /// when there is none.
+    /// The world box around every enabled fixed solid collider (those <paramref name="include"/>
+    /// accepts, when given), as the simulation has them; false when there is none.
     /// </summary>
-    public bool FixedBounds(out Vector3 min, out Vector3 max)
+    public bool FixedBounds(out Vector3 min, out Vector3 max, Func<Collider, bool>? include = null)
     {
         min = new Vector3(float.PositiveInfinity);
         max = new Vector3(float.NegativeInfinity);
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
-            if (!c.ShapeAttached || c.Shape == null || !c.Participates) continue;
+            if (!c.ShapeAttached || c.Shape == null || !c.Participates || (include != null && !include(c))) continue;
             var box = c.Shape.WorldBoundingBox;
             min = Vector3.Min(min, box.Min.ToV());
             max = Vector3.Max(max, box.Max.ToV());

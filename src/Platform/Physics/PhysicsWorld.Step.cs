@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Brawler.Platform.Physics;
@@ -27,6 +29,9 @@ public sealed partial class PhysicsWorld
             if (rb.HasPendingForce) rb.ApplyPendingForces(h);
         }
 
+        // A velocity the game set since the last step goes in no faster than the body's top speed.
+        LimitSpeeds(default);
+
         long solveStart = Stopwatch.GetTimestamp();
         world.Step(h, MultiThreaded);
         long solveEnd = Stopwatch.GetTimestamp();
@@ -46,6 +51,38 @@ public sealed partial class PhysicsWorld
         StageTicks[4] += end - triggersDone;
         LastSolverSeconds = (solveEnd - solveStart) / (double)Stopwatch.Frequency;
         LastStepSeconds = (end - start) / (double)Stopwatch.Frequency;
+    }
+
+    // Bodies with a finite top speed, held to it after every substep.
+    readonly List<Rigidbody> limited = new();
+
+    internal void ApplySpeedLimit(Rigidbody rb)
+    {
+        if (rb.Body == null || disposed) return;
+        bool wanted = float.IsFinite(rb.MaxLinearVelocity);
+        int at = limited.IndexOf(rb);
+        if (wanted && at < 0) limited.Add(rb);
+        else if (!wanted && at >= 0) limited.RemoveAt(at);
+    }
+
+    /// <summary>
+    /// Jitter2's end of a substep: the positions of the substep are integrated, the velocities
+    /// solved. A body over its top speed is scaled down to it, before the next substep moves it on
+    /// and before the step's end reports it (contacts' impulses stay as solved, the excess speed
+    /// is simply gone, as if the air held it back).
+    /// </summary>
+    void LimitSpeeds(TimeStep step)
+    {
+        for (int i = 0; i < limited.Count; i++)
+        {
+            var b = limited[i].Body;
+            if (b == null) continue;
+            ref var data = ref b.Data;
+            if (data.MotionType != MotionType.Dynamic) continue;
+            float top = limited[i].MaxLinearVelocity;
+            float speedSq = data.Velocity.LengthSquared();
+            if (speedSq > top * top) data.Velocity *= top / MathF.Sqrt(speedSq);
+        }
     }
 
     /// <summary>
@@ -84,16 +121,56 @@ public sealed partial class PhysicsWorld
         var position = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
         rb.SyncedRevision = t.Revision;
         // A revision also grows when an ancestor is written, or when a pose is written back unchanged
-        // (a child of a rotated hip, a steering step that keeps the facing). Jitter2's setters rebuild
-        // bounds and drop the body's cached contacts, so only a real move is passed on.
+        // (a child of a rotated hip, a steering step that keeps the facing): only a real move is passed on.
         if (SamePose(b, position, rotation)) return;
         TeleportCount++;
-        // Each of Jitter2's pose setters moves the body in full (inertia, contact cache, bounds in the
-        // tree): the position goes in directly, and the orientation's setter moves it once for both.
-        b.Data.Position = position.ToJ();
-        b.Orientation = rotation.ToJ();
-        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+        if (b.MotionType == MotionType.Static || !b.IsActive)
+        {
+            // Jitter2's own setters: they also wake what the body touches and rebuild its bounds.
+            b.Data.Position = position.ToJ();
+            b.Orientation = rotation.ToJ();
+            if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+            return;
+        }
+        Place(rb, b, position, rotation);
     }
+
+    /// <summary>
+    /// Puts an awake body at a new pose as Jitter2's setters would, at the cost of what the move
+    /// needs. The world inverse inertia follows the orientation, and the body's cached contact
+    /// points are dropped, as Jitter2 does on every move (kept, they let a carried foot's old
+    /// impulses warm-start against its new pose: a fighter landing from its spawn hopped twice as
+    /// high). A shape whose bounds stay inside its margin in the broad phase's tree keeps its leaf,
+    /// as after Jitter2's own step (every pair it can touch is already paired there); one that
+    /// leaves it is put back in the tree, which is what makes Jitter2's own setters dear.
+    /// </summary>
+    void Place(Rigidbody rb, RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref b.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        // Jitter2 works the world inverse inertia (and its axis locks) out of the body's own when
+        // given one; the inverse mass it is given back is the one the body was built with.
+        b.SetMassInertia(b.InverseInertia, 1f / rb.Mass, setAsInverse: true);
+        b.ClearContactCache();
+
+        var tree = world.DynamicTree;
+        var shapesOf = b.Shapes;
+        for (int i = 0; i < shapesOf.Count; i++)
+        {
+            var shape = shapesOf[i];
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+                TreeMoveCount++;
+            }
+        }
+        b.SetActivationState(true);
+    }
+
+    /// <summary>Teleported shapes that left their margin in the broad phase's tree and were put back in it, for the benchmark and tests.</summary>
+    public long TreeMoveCount { get; private set; }
 
     // Within a round trip's rounding of the body's own pose: 1 µm and about 0.0001°.
     const float PoseTolerance = 1e-6f;

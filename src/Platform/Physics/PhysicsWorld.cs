@@ -148,6 +148,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         world.SolverIterations = (6, 4);
         world.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         stepLength = Runtime.Clock.FixedDeltaTime;
+        world.PostSubStep += LimitSpeeds;
         rayPre = AcceptRayCandidate;
         rayPost = AcceptRayHit;
     }
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         if (disposed) return;
         disposed = true;
         bodies.Clear();
+        limited.Clear();
         staticColliders.Clear();
         triggers.Clear();
         joints.Clear();
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         // Parents are written back before their children, so children land where their bodies are.
         bodies.Insert(at, rb);
         ApplySettings(rb);
+        ApplySpeedLimit(rb);
 
         // Colliders already known that now belong to this body move over to it.
         foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
@@ -199,6 +202,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         world.Remove(rb.Body);
         rb.Body = null;
         bodies.Remove(rb);
+        limited.Remove(rb);
         var orphans = rb.Colliders.ToArray();
         rb.Colliders.Clear();
         foreach (var c in orphans)

@@ -105,6 +105,25 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// The fastest the body's centre of mass may move, in metres per second; unlimited by default.
+    /// The simulation scales a faster velocity down to it (keeping its direction) at the end of
+    /// every substep of a step, so the next substep moves the body on no faster and no step ends
+    /// faster. Must be positive (infinity for no limit).
+    /// </summary>
+    public float MaxLinearVelocity
+    {
+        get => maxLinearVelocity;
+        set
+        {
+            if (!(value > 0f)) throw Refuse($"a maximum linear velocity of {value} (it must be positive)");
+            maxLinearVelocity = value;
+            World?.ApplySpeedLimit(this);
+        }
+    }
+
+    float maxLinearVelocity = float.PositiveInfinity;
+
     /// <summary>Velocity of the centre of mass in metres per second; zero while the body sleeps.</summary>
     public Vector3 Velocity
     {

@@ -32,6 +32,25 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void Once_every_arena_is_won_the_play_button_opens_the_arena_it_names()
+    {
+        using var g = new MenuGame();
+        UserDataPrefs.Store.SetInt("PlayScene", 11);
+        var opened = new HashSet<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            g.Game.Open(SceneNames.Main);
+            g.Game.Step();
+            string named = g.UI.playSceneText!.Text;
+            g.EnterArena();
+            Assert.Equal(named, "Arena " + g.Scene[SceneNames.ArenaPrefix.Length..]);
+            opened.Add(g.Scene);
+        }
+        // Still drawn at random: not the same arena every time.
+        Assert.True(opened.Count > 1);
+    }
+
+    [Fact]
     public void The_plain_win_reward_gives_100_coins_and_returns_to_the_menu_with_an_interstitial()
     {
         using var g = new MenuGame();

@@ -155,6 +155,8 @@ public class RigidbodyTests
         { "negative spring", s => SpringOn(s).Spring = new JointSpring { spring = -1f } },
         { "non-finite spring target", s => SpringOn(s).Spring = new JointSpring { spring = 1f, targetPosition = float.NaN } },
         { "zero hinge axis", s => SpringOn(s).Axis = Vector3.Zero },
+        { "zero top speed", s => s.Box("Crate", Vector3.Zero, Vector3.One).MaxLinearVelocity = 0f },
+        { "non-finite top speed", s => s.Box("Crate", Vector3.Zero, Vector3.One).MaxLinearVelocity = float.NaN },
     };
 
     static HingeJoint SpringOn(PhysicsScene s) => s.Box("Crate", Vector3.Zero, Vector3.One).GameObject.AddComponent<HingeJoint>();
@@ -197,5 +199,59 @@ public class RigidbodyTests
         Assert.Null(made.GetComponent<HingeJoint>());
         s.Run(0.1f);
         Assert.Equal(0, s.World.JointCount);
+    }
+
+    [Fact]
+    public void A_top_speed_holds_a_thrown_body_and_one_pulled_by_a_joint_to_it_in_its_own_direction()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var thrown = s.Ball("Thrown", new Vector3(0f, 5f, 0f));
+        thrown.MaxLinearVelocity = 25f;
+        var free = s.Ball("Free", new Vector3(5f, 5f, 0f));
+        // A light body whipped round by a stiff spring from a heavy one: the solver makes the speed.
+        var heavy = s.Box("Heavy", new Vector3(-5f, 5f, 0f), new Vector3(0.5f, 0.5f, 0.5f), mass: 50f);
+        var tip = s.Ball("Tip", new Vector3(-5f, 5f, 1f), radius: 0.1f, mass: 0.2f);
+        tip.MaxLinearVelocity = 25f;
+        var hinge = tip.GameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = heavy;
+        hinge.Anchor = new Vector3(0f, 0f, -1f);
+        hinge.Axis = Vector3.UnitY;
+        hinge.Spring = new JointSpring { spring = 5000f, damper = 0f, targetPosition = 170f };
+        hinge.UseSpring = true;
+        s.StepOnce();
+        var throw_ = new Vector3(60f, 0f, 80f);
+        thrown.Velocity = throw_;
+        free.Velocity = throw_;
+        float fastestTip = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            s.StepOnce();
+            Assert.True(thrown.Velocity.Length() <= 25.001f, $"step {i}: {thrown.Velocity.Length()} m/s");
+            fastestTip = MathF.Max(fastestTip, tip.Velocity.Length());
+        }
+        Assert.Equal(Vector3.Normalize(throw_).X, Vector3.Normalize(thrown.Velocity).X, 3);
+        Assert.Equal(100f, free.Velocity.Length(), 1f);
+        Assert.InRange(fastestTip, 20f, 25.001f);
+        // Half a second at 25 m/s, not at 100.
+        Assert.InRange(Vector3.Distance(new Vector3(0f, 5f, 0f), thrown.Position), 12f, 13.5f);
+    }
+
+    [Fact]
+    public void A_teleported_turn_turns_the_inertia_with_the_body()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        // A rod along x: hard to spin about x's cross axes, easy about x itself.
+        var rod = s.Box("Rod", new Vector3(0f, 5f, 0f), new Vector3(2f, 0.1f, 0.1f));
+        var twin = s.Box("Twin", new Vector3(5f, 5f, 0f), new Vector3(0.1f, 0.1f, 2f));
+        s.StepOnce();
+        // Turned a quarter about y and pushed in the same frame: the push meets the rod along z, like its twin.
+        rod.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rod.AddTorque(new Vector3(0f, 0f, 0.6f));
+        twin.AddTorque(new Vector3(0f, 0f, 0.6f));
+        s.StepOnce();
+        Assert.Equal(twin.AngularVelocity.Z, rod.AngularVelocity.Z, 2);
+        Assert.True(rod.AngularVelocity.Z > 1f, $"spun at {rod.AngularVelocity.Z} rad/s");
     }
 }
