@@ -84,7 +84,12 @@ public sealed class HitManage : Component
     {
         rb = GetComponent<Rigidbody>();
         player = GetComponentInParent<PlayerController>();
+        // Copies of the hit effect are made with the fighters, so blows take them ready-made.
+        Runtime.Pool.Prewarm(hitParticle, HitEffectsReady);
     }
+
+    // Hit effects kept ready in a fight: more than the blows of the busiest half second.
+    const int HitEffectsReady = 12;
 
     /// <summary>
     /// A blow from another fighter's sensor: <paramref name="go"/> the struck part, <paramref name="point"/>
