@@ -18,7 +18,7 @@ namespace Brawler.Bench;
 /// frames): with autoplay, the player's bot and the fight runner play fight <c>fight</c> of a series
 /// seeded as the program seeds it, until its outcome. Measures the wall time of the frames, what the
 /// physics step and Jitter2's own step took of it, the bytes allocated, and checks the bodies stay
-/// sane (finite, above the floor, within 50 m of the centre, under 30 m/s).
+/// sane (see <see cref="BodyCheck"/>).
 /// </summary>
 public sealed class FightRun : IDisposable
 {
@@ -49,6 +49,8 @@ public sealed class FightRun : IDisposable
             ((HouseAdNetwork)game.Ads).Events.WaitForDelivery = true;
             physics = game.Runtime.Module<PhysicsWorld>();
             tune?.Invoke(physics);
+            // As the program runs: a scene load collects the old scene's garbage.
+            game.Runtime.CollectOnSceneLoad = true;
             game.Runtime.Log.Enabled = false;
             if (autoplay)
             {
@@ -170,26 +172,14 @@ public sealed class FightRun : IDisposable
         return hits;
     }
 
-    /// <summary>Looks at every body: records the first that is not finite, below the floor, beyond 50 m or faster than 30 m/s.</summary>
+    BodyCheck? bodyCheck;
+
+    /// <summary>Looks at every body (see <see cref="BodyCheck"/>): records the first that is not finite, through a solid surface, beyond 50 m or faster than 30 m/s.</summary>
     public void CheckBodies()
     {
-        if (Fault != null) return;
-        var bodies = physics.DebugBodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var p = rb.Transform.Position;
-            var v = rb.Velocity;
-            string? fault = !float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z) ? "not finite"
-                : p.Y < -(ArenaContent.KillDepth + 1f) ? "below the kill volume"
-                : new Vector2(p.X, p.Z).Length() > 50f ? "beyond 50 m"
-                : v.Length() > 30f ? "faster than 30 m/s" : null;
-            if (fault != null)
-            {
-                Fault = $"{rb.GameObject.Name} {fault} at frame {frame} ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00}), {v.Length():0.0} m/s";
-                return;
-            }
-        }
+        bodyCheck ??= new BodyCheck(physics, Frame);
+        var fault = bodyCheck.Look(frame);
+        Fault ??= fault;
     }
 
     /// <summary>Ends the game.</summary>

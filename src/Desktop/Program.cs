@@ -156,6 +156,7 @@ public static class Program
             },
         });
         var runtime = game.Runtime;
+        runtime.CollectOnSceneLoad = true;
         runtime.Log.KeepOn = options.KeepLog;
         runtime.Module<CameraChoice>().Chase = options.ChaseCamera;
         // Then every service event reaches the game at a frame the seed fixes.

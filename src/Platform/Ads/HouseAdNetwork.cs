@@ -53,7 +53,10 @@ public sealed class HouseAdNetwork : AdNetwork
     /// <summary>One load asked of the network: which advert, at which frame and game time, and from which thread.</summary>
     public readonly record struct LoadRequest(AdObject Ad, int Frame, double Time, int ThreadId);
 
-    /// <summary>Every load asked so far, oldest first.</summary>
+    /// <summary>How many loads <see cref="Requests"/> keeps at most: beyond it the older half is dropped, so a long session does not hold every advert it ever loaded.</summary>
+    public const int RequestsKept = 1024;
+
+    /// <summary>Every load asked so far (the latest <see cref="RequestsKept"/> at most), oldest first.</summary>
     public IReadOnlyList<LoadRequest> Requests => requests;
 
     /// <summary>How many full-screen adverts have opened.</summary>
@@ -98,6 +101,7 @@ public sealed class HouseAdNetwork : AdNetwork
             ? q.Dequeue()
             : Runtime.Random.Value() < Options.FillRate;
         var card = Cards[Runtime.Random.Range(0, Cards.Length - 1)];
+        if (requests.Count >= RequestsKept) requests.RemoveRange(0, RequestsKept / 2);
         requests.Add(new LoadRequest(ad, Runtime.Clock.FrameCount, Runtime.Clock.Time, Environment.CurrentManagedThreadId));
         ad.SetLoaded(false);
         if (filled)

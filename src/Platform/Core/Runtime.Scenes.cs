@@ -18,6 +18,14 @@ public sealed partial class Runtime
     /// <summary>True when a scene of that name is registered.</summary>
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
+    /// <summary>
+    /// Whether a scene load collects the garbage once the old scene is gone, before the new one is
+    /// built: the old scene's objects go while the screen changes anyway, not in a pause mid-fight,
+    /// and a long session's memory stays level from fight to fight. Off by default (tests build
+    /// scenes by the thousand in one process); the game turns it on.
+    /// </summary>
+    public bool CollectOnSceneLoad { get; set; }
+
     /// <summary>The names of the registered scenes.</summary>
     public IEnumerable<string> SceneNames => scenes.Keys;
 
@@ -57,6 +65,7 @@ public sealed partial class Runtime
         for (int i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].SurvivesSceneLoads) DestroyImmediate(roots[i]);
         FlushDestroyed();
+        if (CollectOnSceneLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         ActiveSceneName = name;
         SceneLoads++;
         var build = scenes[name];

@@ -3,8 +3,9 @@ namespace Brawler.Platform.Haptics;
 /// <summary>
 /// The headless haptics service: plays nothing and records every request with the game time it came
 /// at, for tests and simulations: the latest <see cref="Capacity"/> of them, in room made at the
-/// start, so that a long simulation neither grows nor allocates. Supports typed impulses unless
-/// <see cref="Supported"/> is set false.
+/// start, so that a long headless session neither grows, allocates nor holds every tap of every
+/// fight (nor the components that timed them). Supports typed impulses unless <see cref="Supported"/>
+/// is set false.
 /// </summary>
 public sealed class HapticsRecorder : HapticsService
 {

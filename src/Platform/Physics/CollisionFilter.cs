@@ -9,6 +9,9 @@ namespace Brawler.Platform.Physics;
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
     readonly HashSet<long> ignoredColliders = new(PairComparer.Instance);
+    // Each collider's partners in ignoredColliders, so that a destroyed collider's pairs go with it.
+    readonly Dictionary<int, List<int>> partners = new();
+    readonly Stack<List<int>> spareLists = new();
     readonly Dictionary<(ulong, ulong), int> ignoredBodies = new();
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -30,8 +33,46 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public void SetIgnored(int a, int b, bool ignore)
     {
-        if (ignore) ignoredColliders.Add(Key(a, b));
-        else ignoredColliders.Remove(Key(a, b));
+        if (ignore)
+        {
+            if (!ignoredColliders.Add(Key(a, b))) return;
+            PartnersOf(a).Add(b);
+            PartnersOf(b).Add(a);
+        }
+        else if (ignoredColliders.Remove(Key(a, b)))
+        {
+            DropPartner(a, b);
+            DropPartner(b, a);
+        }
+    }
+
+    /// <summary>Drops every ignored pair of collider <paramref name="id"/> (a collider that is gone for good).</summary>
+    public void Forget(int id)
+    {
+        if (!partners.Remove(id, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ignoredColliders.Remove(Key(id, list[i]));
+            DropPartner(list[i], id);
+        }
+        list.Clear();
+        spareLists.Push(list);
+    }
+
+    List<int> PartnersOf(int id)
+    {
+        if (!partners.TryGetValue(id, out var list))
+            partners[id] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<int>();
+        return list;
+    }
+
+    void DropPartner(int id, int partner)
+    {
+        if (!partners.TryGetValue(id, out var list)) return;
+        list.Remove(partner);
+        if (list.Count > 0) return;
+        partners.Remove(id);
+        spareLists.Push(list);
     }
 
     /// <summary>Counts joints that keep two bodies apart from each other's contacts.</summary>

@@ -391,6 +391,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         else RemoveStatic(c);
         triggers.Remove(c);
         DropShape(c);
+        // Gone for good (ids are never reused): the pairs it ignored go too.
+        if (c.Id != 0) filter.Forget(c.Id);
         c.Home = null;
         c.Registered = false;
     }

@@ -39,8 +39,10 @@ public sealed class ShapeRenderer : Component
     /// <summary>The matrix from the primitive's unit space (a unit shape at the origin) to the world, row vectors.</summary>
     public Matrix4x4 ShapeToWorld => Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
 
-    // The recorder's entry for this shape's look; -1 until it is first recorded.
+    // The recorder's entry for this shape's look; -1 until it is first recorded. It holds for the
+    // recorder's actor table of generation RecordedGeneration only.
     internal int RecordedActor = -1;
+    internal int RecordedGeneration;
 
     // The recorder's last entry for this shape and what it was made from, so that a shape that did
     // not move or change is recorded again by copying it.

@@ -9,7 +9,9 @@ namespace Brawler.Platform.Replay;
 /// Keeps the poses of everything drawn (shapes and particles), with the camera, the light and the
 /// frame's input, for the last <see cref="KeepSeconds"/> of game time: each frame just before
 /// rendering, into a ring that allocates nothing once it has grown to the scene's size. A scene
-/// load starts it afresh. While the game is paused only the latest paused frame is kept, so a pause
+/// load starts it afresh, the table of shapes too unless a fight file is being written (its actor
+/// records only grow), so that a long session does not keep an entry for every shape it ever drew.
+/// While the game is paused only the latest paused frame is kept, so a pause
 /// does not push the fight out. A <see cref="Sink"/> (a fight file) gets every frame as it is made.
 /// </summary>
 public sealed class PoseRecorder : RuntimeModule
@@ -25,6 +27,8 @@ public sealed class PoseRecorder : RuntimeModule
 
     int sceneLoads = -1;
     int pass;
+    // Bumped each time the actor table starts afresh: a shape's entry from an older table is void.
+    int generation;
 
     /// <summary>The recorded frames, oldest first.</summary>
     public PoseFrames Frames { get; } = new(KeepSeconds, FrameCapacity);
@@ -36,7 +40,8 @@ public sealed class PoseRecorder : RuntimeModule
     public IFrameSink? Sink { get; set; }
 
     /// <summary>The entry of <paramref name="shape"/> in the recording's actor table, or -1 before it was first recorded: how a replay finds one object among a frame's shapes.</summary>
-    public static int ActorOf(ShapeRenderer shape) => shape.RecordedActor;
+    public static int ActorOf(ShapeRenderer shape) =>
+        shape.Runtime.FindModule<PoseRecorder>() is { } recorder && shape.RecordedGeneration == recorder.generation ? shape.RecordedActor : -1;
 
     /// <summary>Records the frame.</summary>
     protected internal override void BeforeRender()
@@ -53,6 +58,11 @@ public sealed class PoseRecorder : RuntimeModule
         {
             sceneLoads = rt.SceneLoads;
             Frames.Clear();
+            if (Sink == null && Frames.Actors.Count > 0)
+            {
+                Frames.Actors.Clear();
+                generation++;
+            }
         }
         var clock = rt.Clock;
         if (Frames.Count > 0 && PausedLast && clock.FrameDeltaTime == 0f)
@@ -85,7 +95,8 @@ public sealed class PoseRecorder : RuntimeModule
             // same revision is the same world pose, so a shape that did not change either gets its
             // last entry again (most of an arena stands still).
             int revision = transform.Revision;
-            bool sameLook = r.RecordedKept && shape == r.RecordedShape && size == r.RecordedSize && gloss == r.RecordedGloss
+            // The same look in this generation of the actor table keeps the shape's entry in it.
+            bool sameLook = r.RecordedKept && r.RecordedGeneration == generation && shape == r.RecordedShape && size == r.RecordedSize && gloss == r.RecordedGloss
                 && shadows == r.RecordedShadows && color == r.RecordedColor;
             if (sameLook && revision == r.RecordedRevision && center == r.RecordedCenter)
             {
@@ -96,11 +107,12 @@ public sealed class PoseRecorder : RuntimeModule
             if (!sameLook)
             {
                 var actor = new ShapeActor(shape, size, gloss, shadows);
-                if (id < 0 || id >= actors.Count || actors[id] != actor)
+                if (id < 0 || r.RecordedGeneration != generation || id >= actors.Count || actors[id] != actor)
                 {
                     id = actors.Count;
                     actors.Add(actor);
                     r.RecordedActor = id;
+                    r.RecordedGeneration = generation;
                 }
             }
             transform.WorldPose(pass, out var position, out var rotation, out var scale);

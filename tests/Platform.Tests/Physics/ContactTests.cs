@@ -79,6 +79,32 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_destroyed_collider_takes_its_ignored_pairs_with_it_and_a_disabled_one_keeps_them()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Floor();
+        var a = s.Box("A", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).GetComponent<BoxCollider>()!;
+        var b = s.Box("B", new Vector3(2f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).GetComponent<BoxCollider>()!;
+        s.World.IgnoreCollision(a, floor);
+        s.World.IgnoreCollision(a, b);
+        s.World.IgnoreCollision(b, floor);
+        Assert.Equal(3, s.World.IgnoredPairCount);
+
+        b.Enabled = false;
+        s.Run(0.1f);
+        b.Enabled = true;
+        Assert.True(s.World.GetIgnoreCollision(b, floor));
+
+        // Scene after scene, a session would otherwise keep every pair its fighters ever ignored.
+        s.Runtime.Destroy(a.GameObject);
+        s.Run(0.1f);
+        Assert.Equal(1, s.World.IgnoredPairCount);
+        Assert.True(s.World.GetIgnoreCollision(b, floor));
+        s.World.IgnoreCollision(b, floor, ignore: false);
+        Assert.Equal(0, s.World.IgnoredPairCount);
+    }
+
+    [Fact]
     public void A_disabled_collider_takes_no_part_in_contacts()
     {
         using var s = new PhysicsScene();

@@ -93,6 +93,41 @@ public sealed class PoseRecordingTests : IDisposable
         Assert.Equal(1, frames.Count);
     }
 
+    sealed class CountingSink : IFrameSink
+    {
+        public int Frames;
+        public void Take(PoseFrames frames, in RecordedFrame frame) => Frames++;
+    }
+
+    [Fact]
+    public void Each_scene_starts_a_fresh_table_of_shapes_unless_a_fight_file_is_being_written()
+    {
+        rt.Step(Frame);
+        var actors = recorder.Frames.Actors;
+        Assert.Equal(5, actors.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            rt.LoadSceneNow("Boxes");
+            rt.Step(Frame);
+        }
+        Assert.Equal(5, actors.Count);
+        // Every live shape names its own entry, and the frame's shapes point at them.
+        var shapes = rt.Module<VisualRegistry>().Renderers;
+        var ids = new HashSet<int>();
+        for (int i = 0; i < shapes.Count; i++) Assert.True(ids.Add(PoseRecorder.ActorOf(shapes[i])));
+        Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 4 }, ids);
+
+        // A file's actor records only grow: while one is written, the table keeps every shape.
+        recorder.Sink = new CountingSink();
+        rt.LoadSceneNow("Boxes");
+        rt.Step(Frame);
+        Assert.Equal(10, actors.Count);
+        recorder.Sink = null;
+        rt.LoadSceneNow("Boxes");
+        rt.Step(Frame);
+        Assert.Equal(5, actors.Count);
+    }
+
     [Fact]
     public void Recording_a_full_ring_allocates_nothing()
     {
