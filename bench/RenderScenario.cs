@@ -8,9 +8,10 @@ namespace Brawler.Bench;
 
 /// <summary>
 /// The window: frame time of a fight at 1280×720 drawn by the game's renderer, against a bare
-/// Raylib-cs loop drawing the same primitives (one default-material mesh per shape, no light, shadow
-/// or fog) from the same camera, both with the frame-rate cap lifted and interleaved; then the capped
-/// game's frame rate. Needs a display (run under xvfb-run headless).
+/// Raylib-cs loop drawing the same primitives (one DrawMesh call per shape with Raylib's own meshes
+/// and default material, no light, shadow or fog; round shapes cut as finely as the game cuts them
+/// for their size in the picture) from the same camera, both with the frame-rate cap lifted and
+/// interleaved; then the capped game's frame rate. Needs a display (run under xvfb-run headless).
 /// </summary>
 public static unsafe class RenderScenario
 {
@@ -99,10 +100,19 @@ public static unsafe class RenderScenario
     sealed class BareLoop : IDisposable
     {
         readonly Mesh cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        readonly Mesh sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
-        readonly Mesh cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        readonly Mesh[] spheres = new Mesh[RoundDetail.Levels];
+        readonly Mesh[] cylinders = new Mesh[RoundDetail.Levels];
         readonly Mesh plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+
+        public BareLoop()
+        {
+            for (int i = 0; i < RoundDetail.Levels; i++)
+            {
+                spheres[i] = Raylib.GenMeshSphere(0.5f, RoundDetail.Rings[i], RoundDetail.Slices[i]);
+                cylinders[i] = Raylib.GenMeshCylinder(0.5f, 1f, RoundDetail.Slices[i]);
+            }
+        }
 
         public void Draw(VisualRegistry visuals)
         {
@@ -114,6 +124,7 @@ public static unsafe class RenderScenario
                 var t = camera.Transform;
                 var view = new Camera3D(Handedness.ToRaylib(t.Position), Handedness.ToRaylib(t.Position + t.Forward), Handedness.ToRaylib(t.Up), camera.FieldOfView, CameraProjection.Perspective);
                 Raylib.BeginMode3D(view);
+                float pixelsPerMetre = 0.5f * Raylib.GetScreenHeight() / MathF.Tan(0.5f * camera.FieldOfView * MathF.PI / 180f);
                 var shapes = visuals.Renderers;
                 for (int i = 0; i < shapes.Count; i++)
                 {
@@ -123,6 +134,14 @@ public static unsafe class RenderScenario
                     material.Maps[0].Color = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
                     var world = s.ShapeToWorld;
                     var size = s.Size;
+                    var scale = s.Transform.LossyScale;
+                    float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                    float across = (s.Shape == ShapeKind.Sphere ? MathF.Max(size.X, MathF.Max(size.Y, size.Z)) : s.Shape == ShapeKind.Cylinder ? MathF.Max(size.X, size.Z) : size.X) * largest;
+                    float reach = 0.5f * size.Length() * largest;
+                    float depth = Vector3.Dot(world.Translation - t.Position, t.Forward);
+                    int level = depth + reach < 0f ? RoundDetail.Levels - 1 : RoundDetail.For(across * pixelsPerMetre / MathF.Max(depth - reach, camera.NearClip));
+                    var sphere = spheres[level];
+                    var cylinder = cylinders[level];
                     switch (s.Shape)
                     {
                         case ShapeKind.Box: Put(cube, Matrix4x4.CreateScale(size) * world); break;
@@ -151,8 +170,8 @@ public static unsafe class RenderScenario
         public void Dispose()
         {
             Raylib.UnloadMesh(cube);
-            Raylib.UnloadMesh(sphere);
-            Raylib.UnloadMesh(cylinder);
+            foreach (var m in spheres) Raylib.UnloadMesh(m);
+            foreach (var m in cylinders) Raylib.UnloadMesh(m);
             Raylib.UnloadMesh(plane);
         }
     }

@@ -25,9 +25,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // smooth at the fight camera's distance.
     const int ShadowMapSize = 1024;
     const int ShadowSlot = (int)MaterialMapIndex.Brdf;
-    const int Cube = 0, Sphere = 1, Cylinder = 2, Plane = 3, MeshCount = 4;
+    // One sphere and one cylinder mesh for each level of detail, finest first.
+    const int Cube = 0, Plane = 1, Sphere = 2, Cylinder = Sphere + RoundDetail.Levels, MeshCount = Cylinder + RoundDetail.Levels;
     // Big flat things last, so the depth test spares the pixels that nearer shapes already cover.
-    static readonly int[] DrawOrder = { Sphere, Cylinder, Cube, Plane };
+    static readonly int[] DrawOrder = MakeDrawOrder();
 
     readonly Mesh[] meshes = new Mesh[MeshCount];
     readonly Shader lit, depth;
@@ -43,6 +44,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     float[] sortKeys = new float[256];
     int[] recordedOrder = new int[256];
     float[] recordedKeys = new float[256];
+    // The view shapes are gathered for, which picks each round shape's level of detail.
+    Vector3 viewEye, viewForward;
+    float viewNear = 0.1f, pixelsPerMetre = 1000f, texelsPerMetre;
+    Matrix4x4 shadowView, shadowProjection;
 
     /// <summary>A PNG to write from the next frame drawn, or null.</summary>
     public string? CaptureFile { get; set; }
@@ -61,9 +66,12 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         canvas = new RaylibCanvas(targets);
         meshes[Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[Sphere] = PrimitiveMeshes.Sphere(12, 18);
-        meshes[Cylinder] = PrimitiveMeshes.Cylinder(18);
         meshes[Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        for (int level = 0; level < RoundDetail.Levels; level++)
+        {
+            meshes[Sphere + level] = PrimitiveMeshes.Sphere(RoundDetail.Rings[level], RoundDetail.Slices[level]);
+            meshes[Cylinder + level] = PrimitiveMeshes.Cylinder(RoundDetail.Slices[level]);
+        }
 
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
@@ -101,6 +109,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             shadowsAvailable = Rlgl.FramebufferComplete(shadowFramebuffer);
             Rlgl.DisableFramebuffer();
+            shadowsAvailable = shadowsAvailable && GraphicsDriver.UseDepthComparison(shadowDepth.Id);
         }
         if (shadowsAvailable)
         {
@@ -127,10 +136,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         bool shadows = shadowsAvailable && camera != null && (sun?.Shadows ?? true);
         if (!replaying) DrawTargetCameras(visuals, sun);
-        if (camera != null) camera.Aspect = Raylib.GetScreenWidth() / (float)Math.Max(Raylib.GetScreenHeight(), 1);
+        if (camera != null)
+        {
+            camera.Aspect = Raylib.GetScreenWidth() / (float)Math.Max(Raylib.GetScreenHeight(), 1);
+            ViewFrom(camera, Raylib.GetScreenHeight());
+            texelsPerMetre = shadows ? AimShadow(camera, SunDirection(sun)) : 0f;
+        }
         if (replaying) GatherRecorded(replay!.Source!, replay.Frame, camera!.Transform.Position);
         else if (camera != null) Gather(visuals.Renderers, camera.Transform.Position);
-        if (shadows) DrawShadowMap(camera!, SunDirection(sun));
+        if (shadows) DrawShadowMap();
 
         Raylib.BeginDrawing();
         var sky = camera?.Background ?? new Tint(0.12f, 0.13f, 0.16f);
@@ -155,6 +169,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
+    static int[] MakeDrawOrder()
+    {
+        var order = new List<int>();
+        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Sphere + level);
+        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Cylinder + level);
+        order.Add(Cube);
+        order.Add(Plane);
+        return order.ToArray();
+    }
+
     static InstanceBatch[] NewBatches()
     {
         var b = new InstanceBatch[MeshCount];
@@ -165,7 +189,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     static Vector3 SunDirection(DirectionalLight? sun) =>
         sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 
-    /// <summary>Sorts the shapes nearest first and files each one's instances under its meshes.</summary>
+    /// <summary>Sets the view the next shapes are gathered for: <paramref name="camera"/> drawing a picture <paramref name="height"/> pixels high.</summary>
+    void ViewFrom(WorldCamera camera, int height)
+    {
+        viewEye = camera.Transform.Position;
+        viewForward = camera.Transform.Forward;
+        viewNear = Math.Max(camera.NearClip, 0.01f);
+        pixelsPerMetre = 0.5f * height / MathF.Tan(0.5f * camera.FieldOfView * MathF.PI / 180f);
+    }
+
     /// <summary>Files the shapes that may reach within <paramref name="reach"/> of <paramref name="eye"/>, nearest first.</summary>
     void Gather(IReadOnlyList<ShapeRenderer> shapes, Vector3 eye, float reach = float.PositiveInfinity)
     {
@@ -206,7 +238,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     void Add(ShapeRenderer s)
     {
         var m = s.Material;
-        Add(s.Shape, s.Size, s.ShapeToWorld, m?.Color ?? new Tint(0.6f, 0.6f, 0.6f), m?.Glossiness ?? 0.2f, s.CastShadows);
+        var scale = s.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        Add(s.Shape, s.Size, largest, s.ShapeToWorld, m?.Color ?? new Tint(0.6f, 0.6f, 0.6f), m?.Glossiness ?? 0.2f, s.CastShadows);
     }
 
     /// <summary>Sorts a recorded frame's shapes nearest first and files them, as <see cref="Gather"/> does the live ones.</summary>
@@ -239,7 +273,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             ref readonly var s = ref source.Shape(frame, recordedOrder[i]);
             var a = actors[s.Actor];
-            Add(a.Shape, a.Size, s.ToWorld, s.Tint, a.Glossiness, a.CastShadows);
+            var scale = s.Scale;
+            float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            Add(a.Shape, a.Size, largest, s.ToWorld, s.Tint, a.Glossiness, a.CastShadows);
         }
     }
 
@@ -255,38 +291,56 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void Add(ShapeKind kind, Vector3 size, Matrix4x4 world, Tint color, float gloss, bool castShadows)
+    /// <summary>Files one shape, its largest world scale <paramref name="largest"/>, under the meshes that draw it.</summary>
+    void Add(ShapeKind kind, Vector3 size, float largest, Matrix4x4 world, Tint color, float gloss, bool castShadows)
     {
         var target = color.A < 1f ? seeThrough : opaque;
         bool casts = castShadows && color.A >= 0.5f;
+        // Round shapes take the level of detail of their width across, in the picture and in the shadow map.
+        float across = kind switch
+        {
+            ShapeKind.Sphere => MathF.Max(size.X, MathF.Max(size.Y, size.Z)),
+            ShapeKind.Cylinder => MathF.Max(size.X, size.Z),
+            _ => size.X,
+        } * largest;
+        int seen = 0, shadowed = 0;
+        if (kind is ShapeKind.Sphere or ShapeKind.Cylinder or ShapeKind.Capsule)
+        {
+            float reach = 0.5f * size.Length() * largest;
+            float depth = Vector3.Dot(world.Translation - viewEye, viewForward);
+            // Wholly behind the eye, it is clipped whatever its cut.
+            seen = depth + reach < 0f ? RoundDetail.Levels - 1 : RoundDetail.For(across * pixelsPerMetre / MathF.Max(depth - reach, viewNear));
+            // The shadow's edge is filtered over three texels: a whole texel of outline is lost in it.
+            shadowed = RoundDetail.For(across * texelsPerMetre * RoundDetail.Tolerance);
+        }
         switch (kind)
         {
             case ShapeKind.Box:
-                Put(Cube, Matrix4x4.CreateScale(size) * world);
+                Put(Cube, Cube, Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Sphere:
-                Put(Sphere, Matrix4x4.CreateScale(size) * world);
+                Put(Sphere + seen, Sphere + shadowed, Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Cylinder:
-                Put(Cylinder, Matrix4x4.CreateScale(size) * world);
+                Put(Cylinder + seen, Cylinder + shadowed, Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Plane:
-                Put(Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world);
+                Put(Plane, Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world);
                 break;
             case ShapeKind.Capsule:
                 {
                     // A cylinder between two spheres: the spheres' far halves are the caps.
                     float d = size.X;
                     float body = MathF.Max(size.Y, d) - d;
-                    if (body > 1e-4f) Put(Cylinder, Matrix4x4.CreateScale(d, body, d) * world);
+                    if (body > 1e-4f) Put(Cylinder + seen, Cylinder + shadowed, Matrix4x4.CreateScale(d, body, d) * world);
                     var cap = Matrix4x4.CreateScale(d);
-                    Put(Sphere, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
-                    Put(Sphere, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
+                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
+                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
                     break;
                 }
         }
 
-        void Put(int mesh, Matrix4x4 model)
+        void Put(int mesh, int shadowMesh, Matrix4x4 model)
         {
             var r = Handedness.ToRaylib(model);
             // The bottom row of Raylib's layout (M41..M44) is (0, 0, 0, 1) for any pose; it carries the surface.
@@ -295,7 +349,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             r.M43 = color.B;
             r.M44 = MathF.Floor(Math.Clamp(gloss, 0f, 1f) * 255f) + Math.Clamp(color.A, 0f, 0.999f);
             target[mesh].Add(r);
-            if (casts) casters[mesh].Add(r);
+            if (casts) casters[shadowMesh].Add(r);
         }
     }
 
@@ -327,10 +381,16 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(sky));
         var top = Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
+        // Opaque, so unblended; the batch is drawn now, while blending is off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(sky));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    void DrawShadowMap(WorldCamera camera, Vector3 sunDirection)
+    /// <summary>Aims the sun's shadow map for <paramref name="camera"/>'s view; returns its texels per metre.</summary>
+    float AimShadow(WorldCamera camera, Vector3 sunDirection)
     {
         // The shadowed square is centred where the camera looks at the ground, and grows with the distance to it.
         var eye = camera.Transform.Position;
@@ -340,9 +400,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         float half = Math.Clamp(reach * 1.1f, 10f, 35f);
         var lightEye = focus - sunDirection * 60f;
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Raymath.MatrixLookAt(Handedness.ToRaylib(lightEye), Handedness.ToRaylib(focus), Handedness.ToRaylib(up));
-        var projection = Raymath.MatrixOrtho(-half, half, -half, half, 1.0, 120.0);
+        shadowView = Raymath.MatrixLookAt(Handedness.ToRaylib(lightEye), Handedness.ToRaylib(focus), Handedness.ToRaylib(up));
+        shadowProjection = Raymath.MatrixOrtho(-half, half, -half, half, 1.0, 120.0);
+        return ShadowMapSize / (2f * half);
+    }
 
+    void DrawShadowMap()
+    {
+        var view = shadowView;
+        var projection = shadowProjection;
         var target = new RenderTexture2D { Id = shadowFramebuffer, Texture = new Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -372,6 +438,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (cam.TargetTexture is not { } target) continue;
             var texture = targets.For(target);
             if (texture.Id == 0) continue;
+            ViewFrom(cam, target.Height);
             Gather(visuals.Renderers, cam.Transform.Position, cam.FarClip);
             Raylib.BeginTextureMode(texture);
             Raylib.ClearBackground(ToRaylib(cam.Background));
@@ -401,7 +468,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        // Solid shapes replace what is behind them: without blending the software GL writes each
+        // pixel instead of reading it back and mixing.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        Rlgl.EnableColorBlend();
         // See-through shapes last, so what is behind them is already there to show through.
         for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
     }

@@ -59,8 +59,9 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Software GL (a virtual screen) shades every pixel on the CPU, so the fragment stage keeps to
-    // cheap arithmetic: squares and square roots stand in for the 2.2 gamma curve, one pow for the highlight.
+    // Software GL (a virtual screen) shades every pixel on the CPU, and runs both sides of every
+    // branch under a mask, so the fragment stage keeps to cheap arithmetic: squares and square roots
+    // stand in for the 2.2 gamma curve, products for the highlight's power.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -77,17 +78,13 @@ internal static class Shaders
         uniform float fogDensity;
         uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         out vec4 finalColor;
 
-        float shadowTap(vec2 uv, float depth)
-        {
-            return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
-        }
-
-        // A 3x3-texel box filter slid smoothly between texels: sixteen taps weighted by the position
-        // inside the texel give a soft edge three texels wide with no stair steps. Where the four
-        // outer taps agree the point is wholly lit or wholly shaded, and the twelve others are skipped.
+        // A 3x3-texel box filter slid smoothly between texels, as sixteen nearest taps weighted by the
+        // position inside the texel would give (a soft edge three texels wide with no stair steps),
+        // taken as four comparing taps: each compares the four texels around it and blends them
+        // bilinearly, so a tap placed between two texels weighs them as the box does.
         float sunlight(float ndl)
         {
             if (shadowsOn == 0 || ndl <= 0.0) return 1.0;
@@ -96,25 +93,16 @@ internal static class Shaders
             float depth = p.z - mix(0.003, 0.0008, ndl);
             vec2 texel = p.xy / shadowTexel - 0.5;
             vec2 f = fract(texel);
-            vec2 origin = (floor(texel) - 0.5) * shadowTexel;
-            float far = 3.0 * shadowTexel;
-            float c00 = shadowTap(origin, depth);
-            float c30 = shadowTap(origin + vec2(far, 0.0), depth);
-            float c03 = shadowTap(origin + vec2(0.0, far), depth);
-            float c33 = shadowTap(origin + vec2(far, far), depth);
-            float corners = c00 + c30 + c03 + c33;
-            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
-            float sum = c00 * (1.0 - f.x) * (1.0 - f.y) + c30 * f.x * (1.0 - f.y) + c03 * (1.0 - f.x) * f.y + c33 * f.x * f.y;
-            for (int j = 0; j < 4; j++)
-            {
-                float wy = j == 0 ? 1.0 - f.y : (j == 3 ? f.y : 1.0);
-                for (int i = 0; i < 4; i++)
-                {
-                    if ((i == 0 || i == 3) && (j == 0 || j == 3)) continue;
-                    float wx = i == 0 ? 1.0 - f.x : (i == 3 ? f.x : 1.0);
-                    sum += wx * wy * shadowTap(origin + vec2(float(i), float(j)) * shadowTexel, depth);
-                }
-            }
+            vec2 k = floor(texel);
+            // Per axis the box weighs texels k-1, k, k+1, k+2 by 1-f, 1, 1, f: the first pair is one tap
+            // of weight 2-f, the second one of weight 1+f, each placed where bilinear blending splits it so.
+            vec2 wa = 2.0 - f, wb = 1.0 + f;
+            vec2 a = (k - 0.5 + 1.0 / wa) * shadowTexel;
+            vec2 b = (k + 1.5 + f / wb) * shadowTexel;
+            float sum = wa.x * wa.y * texture(shadowMap, vec3(a.x, a.y, depth))
+                + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, depth))
+                + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, depth))
+                + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, depth));
             return sum / 9.0;
         }
 
@@ -134,7 +122,14 @@ internal static class Shaders
             if (fragGloss > 0.0 && ndl > 0.0)
             {
                 vec3 h = normalize(l + normalize(viewPos - fragPosition));
-                color += light * (pow(max(dot(n, h), 0.0), 40.0) * fragGloss * sun);
+                // The 40th power by squaring: six products, where pow takes a logarithm and an exponential.
+                float s1 = max(dot(n, h), 0.0);
+                float s8 = s1 * s1;
+                s8 *= s8;
+                s8 *= s8;
+                float s32 = s8 * s8;
+                s32 *= s32;
+                color += light * (s32 * s8 * fragGloss * sun);
             }
             color = sqrt(color);
             vec3 away = viewPos - fragPosition;
