@@ -260,7 +260,7 @@ public sealed partial class UIController : Component
     public void OnBoneBreak(ICON_Break_Enum bodyType)
     {
         GameLogic.Instance?.MyPlayer?.MinePunchSoundPlay();
-        Runtime.Log.Info("@@@@_PunchType_" + KindName(bodyType));
+        Runtime.Log.Info(PunchTypeLine(bodyType));
         breakIcons.Enqueue(bodyType);
     }
 
@@ -331,6 +331,20 @@ public sealed partial class UIController : Component
         }
         return false;
     }
+
+    // The report line of each kind, made by the compiler: a blow builds no string.
+    const string PunchTypeLead = "@@@@_PunchType_";
+
+    static string PunchTypeLine(ICON_Break_Enum kind) => kind switch
+    {
+        ICON_Break_Enum.Bone => PunchTypeLead + "Bone",
+        ICON_Break_Enum.Chest => PunchTypeLead + "Chest",
+        ICON_Break_Enum.Foot => PunchTypeLead + "Foot",
+        ICON_Break_Enum.Hand => PunchTypeLead + "Hand",
+        ICON_Break_Enum.Head => PunchTypeLead + "Head",
+        ICON_Break_Enum.Hip => PunchTypeLead + "Hip",
+        _ => PunchTypeLead + "None",
+    };
 
     // Member names without boxing the enum: a blow can land every few frames.
     internal static string KindName(ICON_Break_Enum kind) => kind switch
