@@ -14,6 +14,7 @@ namespace Brawler.Game.Tests.Combat;
 /// punch sound, the player's haptics on a blow taken). Once the same round has run a few times, a
 /// round allocates nothing.
 /// </summary>
+[Collection(Brawler.Game.Tests.Services.ProcessWideServices.Name)]
 public sealed class SteadyBlowTests
 {
     [Fact]
