@@ -78,11 +78,12 @@ public sealed partial class UIController : Component
     // has shrunk to nothing is shown again for a later blow rather than a new one made.
     readonly List<FeedIcon> feedIcons = new();
 
-    readonly struct FeedIcon(GameObject icon, Color background, Tween pop, Tween fall, Tween last)
+    readonly struct FeedIcon(GameObject icon, Color background, Tween pop, Tween settle, Tween? tint, Tween fall, Tween last)
     {
         public readonly GameObject Icon = icon;
         public readonly Color Background = background;
-        public readonly Tween Pop = pop, Fall = fall, Last = last;
+        public readonly Tween Pop = pop, Settle = settle, Fall = fall, Last = last;
+        public readonly Tween? Tint = tint;
     }
 
     // The bus compares handlers by target and method, so these are made once and removed as they were added.
@@ -129,6 +130,7 @@ public sealed partial class UIController : Component
         playGameBtn?.Clicked.AddListener(OnPlayGameBtnClick);
         // The feed's pictures are loaded with the screen, not at the first blow of a fight.
         BreakIconItem.LoadPictures(Runtime.Resources);
+        MakeSpareIcons();
     }
 
     void BindJoystick()
@@ -282,16 +284,23 @@ public sealed partial class UIController : Component
     /// <summary>
     /// Shows one icon: it pops in at the top of the feed (to 1.1, then settling at 1.0 as its
     /// background turns white) while it falls to the bottom in 3 s, then shrinks to nothing and
-    /// stays, at zero scale, until the scene goes.
+    /// stays, at zero scale, until a later blow shows it again or the scene goes. The first blows
+    /// take icons made with the screen, so a fight's blows make none.
     /// </summary>
     public void ShowBreakIcon(ICON_Break_Enum breakIcon)
     {
         if (iconTs == null) return;
-        if (ReuseSpentIcon(breakIcon)) return;
-        var icon = Runtime.Instantiate(iconPrefab, iconTs.Transform);
-        if (icon == null) return;
+        if (ReuseSpentIcon(breakIcon, iconTs.Transform) || (spareIcons != null && ReuseSpentIcon(breakIcon, spareIcons.Transform))) return;
+        MakeIcon(iconTs.Transform)?.GetComponent<BreakIconItem>()?.SetIcon(breakIcon);
+    }
+
+    // A new icon under `parent`, at the top of the feed at zero scale, its tweens begun; kept in
+    // the feed's list when it moves (a rect), so it can be shown again.
+    GameObject? MakeIcon(Transform parent)
+    {
+        var icon = Runtime.Instantiate(iconPrefab, parent);
+        if (icon == null) return null;
         var item = icon.GetComponent<BreakIconItem>();
-        item?.SetIcon(breakIcon);
         var rect = icon.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = new Vector2(0f, 415f);
         icon.Transform.LocalScale = Vector3.Zero;
@@ -301,28 +310,51 @@ public sealed partial class UIController : Component
         var settle = icon.Transform.ScaleTo(1f, 0.2f);
         pop.Then(settle);
         var last = settle;
-        if (item?.bgImage != null) settle.With(item.bgImage.ColorTo(new Color(1f, 1f, 1f, 1f), 0.2f));
-        Tween? fall = null;
-        if (rect != null)
-        {
-            fall = rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear);
-            last = fall.Then(icon.Transform.ScaleTo(0f, 0.2f));
-        }
-        if (fall != null) feedIcons.Add(new FeedIcon(icon, background, pop, fall, last));
+        Tween? tint = null;
+        if (item?.bgImage != null) settle.With(tint = item.bgImage.ColorTo(new Color(1f, 1f, 1f, 1f), 0.2f));
+        if (rect == null) return icon;
+        var fall = rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear);
+        last = fall.Then(icon.Transform.ScaleTo(0f, 0.2f));
+        feedIcons.Add(new FeedIcon(icon, background, pop, settle, tint, fall, last));
+        return icon;
     }
 
-    // Shows an icon that has fallen and shrunk to nothing again, moved to the front as a new one
-    // would be, with its own tweens run again: the same look and moves as a new icon.
-    bool ReuseSpentIcon(ICON_Break_Enum breakIcon)
+    // Icons made with the screen and put away spent (hidden), for the first blows of a fight to show.
+    const int SpareIconCount = 8;
+    GameObject? spareIcons;
+
+    void MakeSpareIcons()
+    {
+        if (iconTs == null || iconPrefab == null) return;
+        spareIcons = Runtime.CreateObject("SpareIcons", Transform);
+        spareIcons.SetActive(false);
+        for (int i = 0; i < SpareIconCount; i++)
+        {
+            int kept = feedIcons.Count;
+            if (MakeIcon(spareIcons.Transform) == null || feedIcons.Count == kept) return;
+            var f = feedIcons[^1];
+            // Played to their ends at once, as an icon that has fallen.
+            f.Pop.Kill(complete: true);
+            f.Settle.Kill(complete: true);
+            f.Tint?.Kill(complete: true);
+            f.Fall.Kill(complete: true);
+            f.Last.Kill(complete: true);
+        }
+    }
+
+    // Shows an icon under `from` that has fallen and shrunk to nothing again, moved to the front of
+    // the feed as a new one would be, with its own tweens run again: the same look and moves as a
+    // new icon.
+    bool ReuseSpentIcon(ICON_Break_Enum breakIcon, Transform from)
     {
         for (int i = 0; i < feedIcons.Count; i++)
         {
             var f = feedIcons[i];
-            if (f.Icon.IsDestroyed || f.Icon.Transform.Parent != iconTs!.Transform || !f.Last.IsComplete || f.Pop.IsActive) continue;
+            if (f.Icon.IsDestroyed || f.Icon.Transform.Parent != from || !f.Last.IsComplete || f.Pop.IsActive) continue;
             var t = f.Icon.Transform;
             // Last among its siblings, so it is drawn over older icons like a new one.
             t.SetParent(null, false);
-            t.SetParent(iconTs.Transform, false);
+            t.SetParent(iconTs!.Transform, false);
             var item = f.Icon.GetComponent<BreakIconItem>();
             item?.SetIcon(breakIcon);
             if (item?.bgImage != null) item.bgImage.Color = f.Background;
