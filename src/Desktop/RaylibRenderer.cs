@@ -25,8 +25,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // smooth at the fight camera's distance.
     const int ShadowMapSize = 1024;
     const int ShadowSlot = (int)MaterialMapIndex.Brdf;
-    // One sphere and one cylinder mesh for each level of detail, finest first.
-    const int Cube = 0, Plane = 1, Sphere = 2, Cylinder = Sphere + RoundDetail.Levels, MeshCount = Cylinder + RoundDetail.Levels;
+    // Sphere, cylinder, and a capsule's dome and tube: one mesh of each for every level of detail, finest first.
+    const int Cube = 0, Plane = 1, Sphere = 2, Cylinder = Sphere + RoundDetail.Levels, Dome = Cylinder + RoundDetail.Levels,
+        Tube = Dome + RoundDetail.Levels, MeshCount = Tube + RoundDetail.Levels;
     // Big flat things last, so the depth test spares the pixels that nearer shapes already cover.
     static readonly int[] DrawOrder = MakeDrawOrder();
 
@@ -71,6 +72,8 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             meshes[Sphere + level] = PrimitiveMeshes.Sphere(RoundDetail.Rings[level], RoundDetail.Slices[level]);
             meshes[Cylinder + level] = PrimitiveMeshes.Cylinder(RoundDetail.Slices[level]);
+            meshes[Dome + level] = PrimitiveMeshes.Dome(RoundDetail.Rings[level], RoundDetail.Slices[level]);
+            meshes[Tube + level] = PrimitiveMeshes.Tube(RoundDetail.Slices[level]);
         }
 
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -172,8 +175,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     static int[] MakeDrawOrder()
     {
         var order = new List<int>();
-        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Sphere + level);
-        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Cylinder + level);
+        for (int round = Sphere; round < MeshCount; round++) order.Add(round);
         order.Add(Cube);
         order.Add(Plane);
         return order.ToArray();
@@ -329,13 +331,13 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 break;
             case ShapeKind.Capsule:
                 {
-                    // A cylinder between two spheres: the spheres' far halves are the caps.
+                    // An open tube between two domes, the lower one turned over: one closed surface, nothing drawn inside it.
                     float d = size.X;
                     float body = MathF.Max(size.Y, d) - d;
-                    if (body > 1e-4f) Put(Cylinder + seen, Cylinder + shadowed, Matrix4x4.CreateScale(d, body, d) * world);
+                    if (body > 1e-4f) Put(Tube + seen, Tube + shadowed, Matrix4x4.CreateScale(d, body, d) * world);
                     var cap = Matrix4x4.CreateScale(d);
-                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
-                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
+                    Put(Dome + seen, Dome + shadowed, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
+                    Put(Dome + seen, Dome + shadowed, cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
                     break;
                 }
         }
