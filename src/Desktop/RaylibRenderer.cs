@@ -32,15 +32,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     static readonly int[] DrawOrder = MakeDrawOrder();
 
     readonly Mesh[] meshes = new Mesh[MeshCount];
-    readonly Shader lit, depth;
-    RlMaterial litMaterial, depthMaterial;
+    readonly Shader lit, depth, unlit;
+    RlMaterial litMaterial, depthMaterial, unlitMaterial;
     readonly int locViewPos, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locShadowsOn, locShadowTexel, locLightViewProj;
     readonly uint shadowFramebuffer;
     readonly Texture2D shadowDepth;
     readonly bool shadowsAvailable;
     readonly RenderTargets targets = new();
     readonly RaylibCanvas canvas;
-    readonly InstanceBatch[] opaque = NewBatches(), seeThrough = NewBatches(), casters = NewBatches();
+    readonly InstanceBatch[] opaque = NewBatches(), seeThrough = NewBatches(), casters = NewBatches(), sparks = NewBatches();
     ShapeRenderer[] sorted = new ShapeRenderer[256];
     float[] sortKeys = new float[256];
     int[] recordedOrder = new int[256];
@@ -96,6 +96,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+
+        unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        unlit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(unlit, "instanceTransform");
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = unlit;
 
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         if (shadowFramebuffer != 0)
@@ -282,15 +287,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Draws a recorded frame's particles as <see cref="DrawParticles"/> draws live ones.</summary>
-    static void DrawRecordedParticles(PoseFrames source, int index)
+    void DrawRecordedParticles(PoseFrames source, int index)
     {
         ref readonly var frame = ref source.Frame(index);
         for (int k = 0; k < frame.ParticleCount; k++)
         {
             ref readonly var p = ref source.Particle(frame, k);
-            Raylib.DrawSphereEx(Handedness.ToRaylib(p.Position), 0.5f * p.Size, 4, 6, ToRaylib(p.Tint));
+            AddSpark(p.Position, p.Size, p.Tint);
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawSparks();
     }
 
     /// <summary>Files one shape, its largest world scale <paramref name="largest"/>, under the meshes that draw it.</summary>
@@ -358,9 +363,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// Draws every live particle as a small unlit ball in its own colour, after the solid and
     /// see-through shapes so the depth test hides the ones behind a body. Unlit, so sparks stay
-    /// bright in shade; they throw no shadow. Goes through the immediate batch, one call per frame.
+    /// bright in shade; they throw no shadow. Instanced like the shapes, one call per level of detail.
     /// </summary>
-    static void DrawParticles(ParticleRegistry effects)
+    void DrawParticles(ParticleRegistry effects)
     {
         var systems = effects.Systems;
         for (int i = 0; i < systems.Count; i++)
@@ -372,10 +377,31 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 ref readonly var p = ref particles[k];
                 var color = ps.ColorOf(p);
                 if (color.A <= 0.01f) continue;
-                Raylib.DrawSphereEx(Handedness.ToRaylib(p.Position), 0.5f * ps.SizeOf(p), 4, 6, ToRaylib(color));
+                AddSpark(p.Position, ps.SizeOf(p), color);
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawSparks();
+    }
+
+    void AddSpark(Vector3 position, float size, Tint color)
+    {
+        float depth = Vector3.Dot(position - viewEye, viewForward);
+        int level = depth + size < 0f ? RoundDetail.Levels - 1 : RoundDetail.For(size * pixelsPerMetre / MathF.Max(depth - 0.5f * size, viewNear));
+        var r = Handedness.ToRaylib(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position));
+        r.M41 = color.R;
+        r.M42 = color.G;
+        r.M43 = color.B;
+        r.M44 = Math.Clamp(color.A, 0f, 0.999f);
+        sparks[Sphere + level].Add(r);
+    }
+
+    void DrawSparks()
+    {
+        for (int level = 0; level < RoundDetail.Levels; level++)
+        {
+            sparks[Sphere + level].Draw(meshes[Sphere + level], unlitMaterial);
+            sparks[Sphere + level].Clear();
+        }
     }
 
     void DrawSky(Tint sky)
@@ -524,6 +550,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(unlit);
         if (shadowFramebuffer != 0)
         {
             Rlgl.UnloadFramebuffer(shadowFramebuffer);
