@@ -156,10 +156,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginDrawing();
         var sky = camera?.Background ?? new Tint(0.12f, 0.13f, 0.16f);
-        DrawSky(sky);
+        Raylib.ClearBackground(ToRaylib(sky));
+        if (camera == null) DrawSky(sky);
         if (camera != null)
         {
-            DrawScene(camera, sun, sky, shadows);
+            DrawScene(camera, sun, sky, shadows, gradient: true);
             if (replaying) DrawRecordedParticles(replay!.Source!, replay.Frame);
             else if (runtime.FindModule<ParticleRegistry>() is { } effects) DrawParticles(effects);
             Physics.Draw(runtime);
@@ -404,17 +405,38 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    void DrawSky(Tint sky)
+    static Tint SkyTop(Tint sky) => Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
+
+    /// <summary>The sky's gradient over the whole window, from its top colour down to <paramref name="sky"/>.</summary>
+    static void DrawSky(Tint sky) =>
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(SkyTop(sky)), ToRaylib(sky));
+
+    /// <summary>
+    /// The sky's gradient as a window-filling quad on the far plane, drawn after the solid shapes:
+    /// the depth test keeps it to the pixels nothing covers, so the software GL shades only those.
+    /// </summary>
+    static void DrawSkyBehind(Tint sky)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(ToRaylib(sky));
-        var top = Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
-        // Opaque, so unblended; the batch is drawn now, while blending is off.
+        var top = ToRaylib(SkyTop(sky));
+        var bottom = ToRaylib(sky);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(sky));
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Corners given in clip space: depth 1 is the far plane, which only the cleared depth passes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>Aims the sun's shadow map for <paramref name="camera"/>'s view; returns its texels per metre.</summary>
@@ -478,7 +500,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Sets the lit shader up for <paramref name="camera"/> and draws every gathered shape; leaves 3D mode open for the caller's overlay.</summary>
-    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows)
+    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows, bool gradient = false)
     {
         var t = camera.Transform;
         var eye = Handedness.ToRaylib(t.Position);
@@ -500,6 +522,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // pixel instead of reading it back and mixing.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        if (gradient) DrawSkyBehind(sky);
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what is behind them is already there to show through.
         for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
