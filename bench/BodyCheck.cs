@@ -8,7 +8,7 @@ namespace Brawler.Bench;
 /// Looks at every rigid body after a frame and names the first insane one: not finite, through a solid
 /// surface, below the pit bottom, beyond 50 m from the centre or faster than 30 m/s. "Through a solid
 /// surface" means the middle of the body's colliders entered a static collider (the floor, a wall, the
-/// pit bottom) and came out on its far side, traced from the last place it was outside; a body resting
+/// pit bottom) and came out on the opposite side, traced from the last place it was outside; a body resting
 /// on or pressing into a surface is sound (the fallen lie on the pit bottom, 28 m down), and how deep
 /// bodies pressed in is kept as a figure. A move far longer than the body's speed
 /// allows in one frame is a teleport (a respawn) and is not traced.
@@ -98,7 +98,7 @@ public sealed class BodyCheck
     /// <summary>
     /// Follows a body's middle from <paramref name="outside"/>, a place outside every static collider,
     /// to <paramref name="to"/>: the name of the static collider it went through (it entered it and is
-    /// out of it on the far side), or null. A body that only presses into a surface is sound; how deep
+    /// out of it on the opposite side), or null. A body that only presses into a surface is sound; how deep
     /// it went is kept in <see cref="DeepestSink"/>. Moves <paramref name="outside"/> along: to
     /// <paramref name="to"/> when nothing static lies between, else just out of the surface entered.
     /// </summary>
@@ -117,8 +117,11 @@ public sealed class BodyCheck
         float depth = MathF.Max(0f, Vector3.Dot(entry.Point - to, n));
         // Back from the body's middle to where it entered: a ray from inside the collider does not
         // meet it, one from beyond meets its far side. Beyond only just (the floor is made of
-        // several overlapping slabs in some arenas) is still in the solid.
-        if (depth > ThroughDepth && NearestStatic(to, -dir, entry.Distance <= length ? length - entry.Distance : 0f, entry.Collider, out _))
+        // several overlapping slabs in some arenas) is still in the solid, and out by a side next to
+        // the one it went in by is a corner cut (the straight line from where it was outside), not
+        // a passage through.
+        if (depth > ThroughDepth && NearestStatic(to, -dir, entry.Distance <= length ? length - entry.Distance : 0f, entry.Collider, out var exit)
+            && Vector3.Dot(n, Vector3.Normalize(exit.Normal)) < -0.5f)
         {
             outside = to;
             return entry.Collider.GameObject.Name;

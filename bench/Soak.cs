@@ -28,6 +28,8 @@ public static class Soak
         var watch = Stopwatch.StartNew();
         var lines = new string?[fights + 1];
         var gate = new object();
+        // Lines go out in fight order as soon as every earlier one is in, so a long run shows its progress.
+        int printed = 0;
         var children = new List<Process>();
         for (int k = 1; k <= Math.Min(jobs, fights); k++)
         {
@@ -40,7 +42,16 @@ public static class Soak
                 if (e.Data == null || !e.Data.StartsWith("{\"fight\":", StringComparison.Ordinal)) return;
                 using var doc = JsonDocument.Parse(e.Data);
                 int i = doc.RootElement.GetProperty("fight").GetInt32();
-                lock (gate) if (i >= 1 && i <= fights) lines[i] = e.Data;
+                lock (gate)
+                {
+                    if (i < 1 || i > fights) return;
+                    lines[i] = e.Data;
+                    while (printed < fights && lines[printed + 1] is { } next)
+                    {
+                        Console.WriteLine(next);
+                        printed++;
+                    }
+                }
             };
             p.BeginOutputReadLine();
             children.Add(p);
@@ -59,7 +70,7 @@ public static class Soak
         {
             var line = lines[i];
             if (line == null) { missing++; continue; }
-            Console.WriteLine(line);
+            if (i > printed) Console.WriteLine(line);
             using var doc = JsonDocument.Parse(line);
             var e = doc.RootElement;
             exceptions += e.GetProperty("exceptions").GetInt32();

@@ -83,7 +83,9 @@ internal static class GameWindow
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stopRequested = true; };
         Console.CancelKeyPress += onCancel;
 
-        runtime.LoadSceneNow(scene ?? options.Scene);
+        // A series goes round the game from its start-up itself.
+        if (scene != null || finishedAfterFrame != null) runtime.LoadSceneNow(scene ?? options.Scene);
+        else Brawler.Game.Content.StartupContent.OpenFirst(runtime, options.Scene);
         // F9 saves fights; not while one is watched or --record already saves the run.
         var recordKey = scene == null && options.RecordFile == null ? new RecordKey(runtime, options.DataDir) : null;
         if (recordKey != null) overlay.Add(recordKey);

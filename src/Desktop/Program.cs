@@ -4,6 +4,7 @@ using Brawler.Platform.Analytics;
 using Brawler.Platform.Core;
 using Brawler.Platform.Review;
 using Brawler.Platform.Diagnostics;
+using Brawler.Game.Content;
 using Brawler.Game.AI;
 using Brawler.Game.Match;
 using Brawler.Game.Services;
@@ -197,7 +198,7 @@ public static class Program
 
     static int RunHeadless(Runtime runtime, ProgramOptions options)
     {
-        runtime.LoadSceneNow(options.Scene);
+        StartupContent.OpenFirst(runtime, options.Scene);
         int frames = options.FrameLimit ?? ProgramOptions.DefaultHeadlessFrames;
         runtime.Run(frames, 1f / 60f);
         Console.WriteLine($"Ran {runtime.Clock.FrameCount} frames ({runtime.Clock.Time:0.00} s of game time, {runtime.Clock.StepCount} physics steps) headless in scene {runtime.ActiveSceneName}.");

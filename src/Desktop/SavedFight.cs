@@ -85,7 +85,7 @@ internal static class SavedFight
             runtime.Log.Enabled = false;
             Program.AddPlayers(runtime, options);
             runtime.Input.Devices.Add(new ReplayInput(fight.Frames));
-            runtime.LoadSceneNow(options.Scene);
+            Brawler.Game.Content.StartupContent.OpenFirst(runtime, options.Scene);
             var rebuilt = runtime.Module<PoseRecorder>().Frames;
             for (int i = 0; i < total; i++)
             {

@@ -9,7 +9,7 @@ namespace Brawler.Game.Content;
 /// <summary>
 /// What makes a fighter's facing plain from any side, drawn only (no colliders, no mass): a face
 /// (eyes with pupils, brows, a mouth) with hair over the back and top of the head, and a shirt
-/// with a front and a back (a collar and a stripe in front, a seven-segment number on the back).
+/// with a front and a back (a collar and a band across the chest in front, a seven-segment number on the back).
 /// </summary>
 public static class FighterDress
 {
@@ -61,7 +61,9 @@ public static class FighterDress
         float halfHeight = Vector3.Dot(Abs(up), ChestSize) * 0.5f;
         // The collar: a band round the neck opening, thicker at the front.
         Mark(runtime, chest, "Collar", ShapeKind.Box, centre + up * (halfHeight - 0.012f) + forward * (halfDepth - 0.02f), Oriented(side, up, forward, new Vector3(0.13f, 0.03f, 0.045f)), Quaternion.Identity, look.ShirtTrim);
-        Mark(runtime, chest, "Stripe", ShapeKind.Box, centre + forward * (halfDepth + 0.002f) - up * 0.02f, Oriented(side, up, forward, new Vector3(0.045f, 0.2f, 0.006f)), Quaternion.Identity, look.ShirtStripe);
+        // A band across the chest: an upright bar there would read as a "1" from the front, the
+        // number the player's fighter wears on its back.
+        Mark(runtime, chest, "Stripe", ShapeKind.Box, centre + forward * (halfDepth + 0.002f) + up * 0.01f, Oriented(side, up, forward, new Vector3(0.23f, 0.04f, 0.006f)), Quaternion.Identity, look.ShirtStripe);
 
         // The number on the back, read from behind: the reader's right is the fighter's right.
         var back = centre - forward * (halfDepth + 0.003f);

@@ -20,6 +20,20 @@ public sealed class StartupContent : IContentPack
     /// <inheritdoc />
     public void Register(Runtime runtime) => runtime.RegisterScene(SceneName, Build);
 
+    /// <summary>
+    /// Opens <paramref name="scene"/> at once as the program's first scene. An arena opened this way
+    /// (not from the menu) first gets the process-wide controllers this scene makes, so that its
+    /// banner, continue offer, advert rewards and haptics work and the diagnostic log is switched off,
+    /// as when it is entered from the menu; the menu the reward dispatcher asks for is not opened.
+    /// </summary>
+    public static void OpenFirst(Runtime runtime, string scene)
+    {
+        bool arena = scene.StartsWith(SceneNames.ArenaPrefix, StringComparison.Ordinal) && runtime.HasScene(scene);
+        // This scene's load of the menu waits for the end of the frame: the arena's load replaces it.
+        if (arena && AdsController.mInstance == null && runtime.HasScene(SceneName)) runtime.LoadSceneNow(SceneName);
+        runtime.LoadSceneNow(scene);
+    }
+
     static void Build(Runtime runtime)
     {
         // The advert controller comes first: it switches the log off before anything else speaks.

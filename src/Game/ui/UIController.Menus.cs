@@ -168,6 +168,16 @@ public sealed partial class UIController
         Invoke(nameof(BackMainScene), BackDelay);
     }
 
+    // The buttons that trade a rewarded advert for coins pay only once an advert is ready to show:
+    // until then they show as disabled, rather than taking presses that do nothing on the screen.
+    void UpdateAdvertButtons()
+    {
+        bool ready = AdsController.mInstance is { isRewardVideoReadyForPlay: true } && AdsUIControl.instance != null;
+        if (adsRewardBtn != null) adsRewardBtn.Interactable = ready;
+        if (failRewardBtn != null) failRewardBtn.Interactable = ready;
+        if (storeAdsBtn != null) storeAdsBtn.Interactable = ready;
+    }
+
     public void OnAdsResultRewardBtn() => RequestRewarded(Ads_Type.ResultReward);
 
     public void OnAdsContinueBtn() => RequestRewarded(Ads_Type.GameContinue);

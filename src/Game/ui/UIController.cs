@@ -146,8 +146,12 @@ public sealed partial class UIController : Component
         joystick.MoveEnd.RemoveListener(OnMoveEnd);
     }
 
-    /// <summary>Each frame: the icon feed's pacing, and nothing else.</summary>
-    protected override void Update() => UpdateShowProps();
+    /// <summary>Each frame: the icon feed's pacing, and whether the advert buttons can be pressed.</summary>
+    protected override void Update()
+    {
+        UpdateShowProps();
+        UpdateAdvertButtons();
+    }
 
     /// <summary>The tear-down: off the bus, off the joystick, and no longer the live controller.</summary>
     protected override void OnDestroy()

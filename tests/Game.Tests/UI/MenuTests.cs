@@ -161,6 +161,49 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void Without_a_ready_advert_the_advert_buttons_show_disabled_and_with_one_they_work()
+    {
+        var network = new HouseAdOptions { FillRate = 0, MinLatency = 0.2f, MaxLatency = 0.5f };
+        using var g = new MenuGame(network);
+        g.Run(2f);
+        g.UI.storeBtn!.Click();
+        g.Game.Step();
+        Assert.Equal(Platform.UI.ButtonLook.Disabled, g.UI.storeAdsBtn!.Look);
+        g.UI.storeAdsBtn.Click();
+        g.Run(3f);
+        Assert.Equal(0, UserDataPrefs.Coin);
+        g.UI.storeCloseBtn!.Click();
+
+        g.EnterArena();
+        g.LoseFight();
+        Assert.True(g.Shown(g.UI.failNode));
+        Assert.Equal(Platform.UI.ButtonLook.Disabled, g.UI.failRewardBtn!.Look);
+
+        // An advert comes in (the controller asks again every 20 s): the button wakes up and pays.
+        g.Network.Options.FillRate = 1;
+        g.RunUntil(() => g.UI.failRewardBtn.Look != Platform.UI.ButtonLook.Disabled, 25f);
+        g.UI.failRewardBtn.Click();
+        g.Run(7f);
+        Assert.Equal(300, UserDataPrefs.Coin);
+    }
+
+    [Fact]
+    public void An_arena_opened_directly_stays_open_with_its_banner_and_continue_offer()
+    {
+        var network = new HouseAdNetwork(new HouseAdOptions { FillRate = 1, MinLatency = 0.2f, MaxLatency = 0.5f });
+        using var game = new GameHost(new GameHostOptions { Seed = 5, Ads = network });
+        Brawler.Game.Content.StartupContent.OpenFirst(game.Runtime, SceneNames.Arena(3));
+        game.Run(3f);
+        Assert.Equal(SceneNames.Arena(3), game.Runtime.ActiveSceneName);
+        Assert.True(network.BannerOnScreen);
+        Assert.False(game.Runtime.Log.Enabled);
+
+        GameLogic.Instance!.MyPlayer!.Die();
+        game.Step();
+        Assert.True(Brawler.Game.UI.UIController.Instance!.tryNode!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_second_win_asks_once_for_a_review_and_the_third_asks_nothing()
     {
         // The request fails: still never asked again.
