@@ -89,7 +89,7 @@ public sealed class FightRun : IDisposable
     /// <summary>True once the fight has its outcome (or timed out).</summary>
     public bool Ended => Result != null;
 
-    /// <summary>Wall seconds of the frames run by <see cref="Run"/>.</summary>
+    /// <summary>Wall seconds of the frames run by <see cref="Run"/> (the body check and the player's tracking left out).</summary>
     public double WallSeconds { get; private set; }
 
     /// <summary>Wall seconds inside the physics steps (ours: sync, Jitter2, write-back, reports).</summary>
@@ -117,6 +117,7 @@ public sealed class FightRun : IDisposable
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long all0 = GC.GetTotalAllocatedBytes(precise: false);
         double phys = 0, solve = 0;
+        long looking = 0, lookingBytes = 0;
         int ran = 0;
         long start = Stopwatch.GetTimestamp();
         for (; ran < frames && !Ended; ran++)
@@ -129,14 +130,20 @@ public sealed class FightRun : IDisposable
                 phys += physics.LastStepSeconds;
                 solve += physics.LastSolverSeconds;
             }
+            // The bench's own looking (the body check casts rays at every body) is not the game's
+            // frame: its time and bytes are left out of the measures.
+            long looked = Stopwatch.GetTimestamp();
+            long lookBytes = GC.GetAllocatedBytesForCurrentThread();
             if (check) CheckBodies();
             TrackPlayer();
+            lookingBytes += GC.GetAllocatedBytesForCurrentThread() - lookBytes;
+            looking += Stopwatch.GetTimestamp() - looked;
             frame++;
         }
-        long end = Stopwatch.GetTimestamp();
+        long end = Stopwatch.GetTimestamp() - looking;
         if (!measure) return ran;
-        MainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        AllThreadsBytes += GC.GetTotalAllocatedBytes(precise: false) - all0;
+        MainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0 - lookingBytes;
+        AllThreadsBytes += GC.GetTotalAllocatedBytes(precise: false) - all0 - lookingBytes;
         WallSeconds += (end - start) / (double)Stopwatch.Frequency;
         PhysicsSeconds += phys;
         SolverSeconds += solve;

@@ -9,8 +9,8 @@ namespace Brawler.Bench;
 /// <summary>
 /// The window: frame time of a fight at 1280×720 drawn by the game's renderer, against a bare
 /// Raylib-cs loop drawing the same primitives (one DrawMesh call per shape with Raylib's own meshes
-/// and default material, no light, shadow or fog; round shapes cut as finely as the game cuts them
-/// for their size in the picture) from the same camera, both with the frame-rate cap lifted and
+/// and default material, no light, shadow or fog; a capsule as a cylinder and two half spheres; round
+/// shapes cut as finely as the game cuts them for their size in the picture) from the same camera, both with the frame-rate cap lifted and
 /// interleaved; then the capped game's frame rate. Needs a display (run under xvfb-run headless).
 /// </summary>
 public static unsafe class RenderScenario
@@ -102,6 +102,7 @@ public static unsafe class RenderScenario
         readonly Mesh cube = Raylib.GenMeshCube(1f, 1f, 1f);
         readonly Mesh[] spheres = new Mesh[RoundDetail.Levels];
         readonly Mesh[] cylinders = new Mesh[RoundDetail.Levels];
+        readonly Mesh[] domes = new Mesh[RoundDetail.Levels];
         readonly Mesh plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
 
@@ -111,6 +112,7 @@ public static unsafe class RenderScenario
             {
                 spheres[i] = Raylib.GenMeshSphere(0.5f, RoundDetail.Rings[i], RoundDetail.Slices[i]);
                 cylinders[i] = Raylib.GenMeshCylinder(0.5f, 1f, RoundDetail.Slices[i]);
+                domes[i] = Raylib.GenMeshHemiSphere(0.5f, RoundDetail.Rings[i] / 2, RoundDetail.Slices[i]);
             }
         }
 
@@ -142,6 +144,7 @@ public static unsafe class RenderScenario
                     int level = depth + reach < 0f ? RoundDetail.Levels - 1 : RoundDetail.For(across * pixelsPerMetre / MathF.Max(depth - reach, camera.NearClip));
                     var sphere = spheres[level];
                     var cylinder = cylinders[level];
+                    var dome = domes[level];
                     switch (s.Shape)
                     {
                         case ShapeKind.Box: Put(cube, Matrix4x4.CreateScale(size) * world); break;
@@ -154,8 +157,8 @@ public static unsafe class RenderScenario
                             float body = MathF.Max(size.Y, d) - d;
                             if (body > 1e-4f) Put(cylinder, Matrix4x4.CreateScale(d, body, d) * Matrix4x4.CreateTranslation(0f, -0.5f * body, 0f) * world);
                             var cap = Matrix4x4.CreateScale(d);
-                            Put(sphere, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
-                            Put(sphere, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
+                            Put(dome, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
+                            Put(dome, cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
                             break;
                         }
                     }
@@ -172,6 +175,7 @@ public static unsafe class RenderScenario
             Raylib.UnloadMesh(cube);
             foreach (var m in spheres) Raylib.UnloadMesh(m);
             foreach (var m in cylinders) Raylib.UnloadMesh(m);
+            foreach (var m in domes) Raylib.UnloadMesh(m);
             Raylib.UnloadMesh(plane);
         }
     }

@@ -27,10 +27,12 @@ public static class ScaleScenario
     {
         var single = new Dictionary<int, Sample>();
         var multi = new Dictionary<int, Sample>();
+        var parts = new Dictionary<int, Breakdown>();
         foreach (int n in Sizes)
         {
             single[n] = new Sample();
             multi[n] = new Sample();
+            parts[n] = new Breakdown();
         }
         int warm = options.Quick ? 120 : 180, measured = options.Quick ? 180 : 600;
         for (int rep = 0; rep < options.Reps; rep++)
@@ -41,7 +43,30 @@ public static class ScaleScenario
                 {
                     using var run = new FightRun(Scene, seed: 5 + rep, multiThreaded: parallel, moreContent: rt => rt.RegisterScene(Scene, s => Build(s, n)), autoplay: false);
                     run.Run(warm, measure: false);
-                    run.Run(measured);
+                    if (parallel) run.Run(measured);
+                    else
+                    {
+                        // Frame by frame, to read Jitter2's own stages and the contact count of every step.
+                        var b = parts[n];
+                        var world = run.Physics.JitterWorld;
+                        double phys0 = run.PhysicsSeconds, solve0 = run.SolverSeconds, wall0 = run.WallSeconds, sim0 = run.SimulatedSeconds;
+                        int hits0 = run.Hits(), dead0 = Dead();
+                        for (int f = 0; f < measured; f++)
+                        {
+                            run.Run(1);
+                            var t = world.DebugTimings;
+                            for (int k = 0; k < b.Jitter.Length && k < t.Length; k++) b.Jitter[k] += t[k];
+                            b.Contacts += world.RawData.ActiveContacts.Length;
+                            b.Steps++;
+                        }
+                        b.Wall += run.WallSeconds - wall0;
+                        b.Physics += run.PhysicsSeconds - phys0;
+                        b.Solver += run.SolverSeconds - solve0;
+                        b.Hits += run.Hits() - hits0;
+                        b.Deaths += Dead() - dead0;
+                        b.Minutes += (run.SimulatedSeconds - sim0) / 60.0;
+                        b.Fighters = n;
+                    }
                     double ms = run.WallSeconds / run.SimulatedSeconds * 1000 / n;
                     (parallel ? multi : single)[n].Add(ms);
                 }
@@ -56,12 +81,48 @@ public static class ScaleScenario
         double s = single[100].Median / single[6].Median, m = multi[100].Median / multi[6].Median;
         r.Add("single 100 / 6", s, "x per fighter", "≤ 1.3", s <= 1.3);
         r.Add("multi 100 / 6", m, "x per fighter", "≤ 1.3", m <= 1.3);
+        foreach (int n in Sizes) r.Note($"{n} fighters, single, µs per step per fighter", parts[n].ToString());
         r.Note("runs", $"{warm} frames warm-up, {measured} measured, {options.Reps} repetitions, sizes interleaved");
         return r;
     }
 
+    /// <summary>Fighters down in the running match.</summary>
+    static int Dead()
+    {
+        int n = 0;
+        var logic = GameLogic.Instance;
+        if (logic != null)
+            foreach (var f in logic.playerControllers)
+                if (f.isDead) n++;
+        return n;
+    }
+
+    /// <summary>Where a size's single-threaded time goes, summed over its measured frames.</summary>
+    sealed class Breakdown
+    {
+        public readonly double[] Jitter = new double[(int)Jitter2.World.Timings.Last];
+        public double Wall, Physics, Solver, Contacts, Minutes;
+        public int Steps, Fighters, Hits, Deaths;
+
+        public override string ToString()
+        {
+            if (Steps == 0) return "n/a";
+            double per = 1e6 / Steps / Fighters;
+            var b = new System.Text.StringBuilder();
+            b.Append($"frame {Wall * per:0.0}, game {(Wall - Physics) * per:0.0}, our step {(Physics - Solver) * per:0.0}, Jitter2 {Solver * per:0.0} (");
+            for (int k = 0; k < Jitter.Length; k++)
+            {
+                // Jitter2 times its stages in milliseconds.
+                double us = Jitter[k] * 1e3 / Steps / Fighters;
+                if (us >= 0.05) b.Append($"{(Jitter2.World.Timings)k} {us:0.0} ");
+            }
+            b.Append($"); contacts per fighter {Contacts / Steps / Fighters:0.0}; hits {Hits / Minutes:0} and deaths {Deaths / Minutes:0.0} per minute");
+            return b.ToString();
+        }
+    }
+
     /// <summary>A floor large enough for a grid of <paramref name="fighters"/> spawn points, a camera, and the match controller.</summary>
-    static void Build(Runtime rt, int fighters)
+    internal static void Build(Runtime rt, int fighters)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(fighters));
         float half = side * Spacing / 2f + 3f;

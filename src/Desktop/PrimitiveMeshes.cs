@@ -11,11 +11,17 @@ namespace Brawler.Desktop;
 internal static unsafe class PrimitiveMeshes
 {
     /// <summary>A sphere of diameter 1 with <paramref name="rings"/> bands from pole to pole and <paramref name="slices"/> around.</summary>
-    public static Mesh Sphere(int rings, int slices)
+    public static Mesh Sphere(int rings, int slices) => Bands(rings, rings, slices);
+
+    /// <summary>The upper half of <see cref="Sphere"/> (<paramref name="rings"/> even), open at the equator: a capsule's cap.</summary>
+    public static Mesh Dome(int rings, int slices) => Bands(rings / 2, rings, slices);
+
+    // The first `bands` of a sphere cut into `rings` bands from the top pole down.
+    static Mesh Bands(int bands, int rings, int slices)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        for (int i = 0; i <= rings; i++)
+        for (int i = 0; i <= bands; i++)
         {
             float theta = MathF.PI * i / rings;
             for (int j = 0; j <= slices; j++)
@@ -27,7 +33,7 @@ internal static unsafe class PrimitiveMeshes
             }
         }
         var triangles = new List<int>();
-        for (int i = 0; i < rings; i++)
+        for (int i = 0; i < bands; i++)
             for (int j = 0; j < slices; j++)
             {
                 int a = i * (slices + 1) + j, b = a + 1, c = a + slices + 1, d = c + 1;
@@ -38,7 +44,12 @@ internal static unsafe class PrimitiveMeshes
     }
 
     /// <summary>A cylinder of diameter 1 and height 1 along y, with <paramref name="slices"/> sides and flat caps.</summary>
-    public static Mesh Cylinder(int slices)
+    public static Mesh Cylinder(int slices) => Cylinder(slices, closed: true);
+
+    /// <summary>The side of <see cref="Cylinder(int)"/> alone, open at both ends: a capsule's body between its caps.</summary>
+    public static Mesh Tube(int slices) => Cylinder(slices, closed: false);
+
+    static Mesh Cylinder(int slices, bool closed)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -58,7 +69,7 @@ internal static unsafe class PrimitiveMeshes
             Outward(triangles, positions, a, b, c, Vector3.Zero);
             Outward(triangles, positions, c, b, d, Vector3.Zero);
         }
-        foreach (float y in new[] { 0.5f, -0.5f })
+        foreach (float y in closed ? new[] { 0.5f, -0.5f } : Array.Empty<float>())
         {
             var up = new Vector3(0f, MathF.Sign(y), 0f);
             int centre = positions.Count;

@@ -25,21 +25,22 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // smooth at the fight camera's distance.
     const int ShadowMapSize = 1024;
     const int ShadowSlot = (int)MaterialMapIndex.Brdf;
-    // One sphere and one cylinder mesh for each level of detail, finest first.
-    const int Cube = 0, Plane = 1, Sphere = 2, Cylinder = Sphere + RoundDetail.Levels, MeshCount = Cylinder + RoundDetail.Levels;
+    // Sphere, cylinder, and a capsule's dome and tube: one mesh of each for every level of detail, finest first.
+    const int Cube = 0, Plane = 1, Sphere = 2, Cylinder = Sphere + RoundDetail.Levels, Dome = Cylinder + RoundDetail.Levels,
+        Tube = Dome + RoundDetail.Levels, MeshCount = Tube + RoundDetail.Levels;
     // Big flat things last, so the depth test spares the pixels that nearer shapes already cover.
     static readonly int[] DrawOrder = MakeDrawOrder();
 
     readonly Mesh[] meshes = new Mesh[MeshCount];
-    readonly Shader lit, depth;
-    RlMaterial litMaterial, depthMaterial;
+    readonly Shader lit, depth, unlit;
+    RlMaterial litMaterial, depthMaterial, unlitMaterial;
     readonly int locViewPos, locLightDir, locLightColor, locAmbient, locGround, locFogColor, locFogDensity, locShadowsOn, locShadowTexel, locLightViewProj;
     readonly uint shadowFramebuffer;
     readonly Texture2D shadowDepth;
     readonly bool shadowsAvailable;
     readonly RenderTargets targets = new();
     readonly RaylibCanvas canvas;
-    readonly InstanceBatch[] opaque = NewBatches(), seeThrough = NewBatches(), casters = NewBatches();
+    readonly InstanceBatch[] opaque = NewBatches(), seeThrough = NewBatches(), casters = NewBatches(), sparks = NewBatches();
     ShapeRenderer[] sorted = new ShapeRenderer[256];
     float[] sortKeys = new float[256];
     int[] recordedOrder = new int[256];
@@ -71,6 +72,8 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             meshes[Sphere + level] = PrimitiveMeshes.Sphere(RoundDetail.Rings[level], RoundDetail.Slices[level]);
             meshes[Cylinder + level] = PrimitiveMeshes.Cylinder(RoundDetail.Slices[level]);
+            meshes[Dome + level] = PrimitiveMeshes.Dome(RoundDetail.Rings[level], RoundDetail.Slices[level]);
+            meshes[Tube + level] = PrimitiveMeshes.Tube(RoundDetail.Slices[level]);
         }
 
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -93,6 +96,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+
+        unlit = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        unlit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(unlit, "instanceTransform");
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = unlit;
 
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         if (shadowFramebuffer != 0)
@@ -148,10 +156,11 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Raylib.BeginDrawing();
         var sky = camera?.Background ?? new Tint(0.12f, 0.13f, 0.16f);
-        DrawSky(sky);
+        Raylib.ClearBackground(ToRaylib(sky));
+        if (camera == null) DrawSky(sky);
         if (camera != null)
         {
-            DrawScene(camera, sun, sky, shadows);
+            DrawScene(camera, sun, sky, shadows, gradient: true);
             if (replaying) DrawRecordedParticles(replay!.Source!, replay.Frame);
             else if (runtime.FindModule<ParticleRegistry>() is { } effects) DrawParticles(effects);
             Physics.Draw(runtime);
@@ -172,8 +181,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     static int[] MakeDrawOrder()
     {
         var order = new List<int>();
-        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Sphere + level);
-        for (int level = 0; level < RoundDetail.Levels; level++) order.Add(Cylinder + level);
+        for (int round = Sphere; round < MeshCount; round++) order.Add(round);
         order.Add(Cube);
         order.Add(Plane);
         return order.ToArray();
@@ -280,15 +288,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Draws a recorded frame's particles as <see cref="DrawParticles"/> draws live ones.</summary>
-    static void DrawRecordedParticles(PoseFrames source, int index)
+    void DrawRecordedParticles(PoseFrames source, int index)
     {
         ref readonly var frame = ref source.Frame(index);
         for (int k = 0; k < frame.ParticleCount; k++)
         {
             ref readonly var p = ref source.Particle(frame, k);
-            Raylib.DrawSphereEx(Handedness.ToRaylib(p.Position), 0.5f * p.Size, 4, 6, ToRaylib(p.Tint));
+            AddSpark(p.Position, p.Size, p.Tint);
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawSparks();
     }
 
     /// <summary>Files one shape, its largest world scale <paramref name="largest"/>, under the meshes that draw it.</summary>
@@ -329,13 +337,13 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 break;
             case ShapeKind.Capsule:
                 {
-                    // A cylinder between two spheres: the spheres' far halves are the caps.
+                    // An open tube between two domes, the lower one turned over: one closed surface, nothing drawn inside it.
                     float d = size.X;
                     float body = MathF.Max(size.Y, d) - d;
-                    if (body > 1e-4f) Put(Cylinder + seen, Cylinder + shadowed, Matrix4x4.CreateScale(d, body, d) * world);
+                    if (body > 1e-4f) Put(Tube + seen, Tube + shadowed, Matrix4x4.CreateScale(d, body, d) * world);
                     var cap = Matrix4x4.CreateScale(d);
-                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
-                    Put(Sphere + seen, Sphere + shadowed, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
+                    Put(Dome + seen, Dome + shadowed, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world);
+                    Put(Dome + seen, Dome + shadowed, cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world);
                     break;
                 }
         }
@@ -356,9 +364,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// Draws every live particle as a small unlit ball in its own colour, after the solid and
     /// see-through shapes so the depth test hides the ones behind a body. Unlit, so sparks stay
-    /// bright in shade; they throw no shadow. Goes through the immediate batch, one call per frame.
+    /// bright in shade; they throw no shadow. Instanced like the shapes, one call per level of detail.
     /// </summary>
-    static void DrawParticles(ParticleRegistry effects)
+    void DrawParticles(ParticleRegistry effects)
     {
         var systems = effects.Systems;
         for (int i = 0; i < systems.Count; i++)
@@ -370,23 +378,65 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 ref readonly var p = ref particles[k];
                 var color = ps.ColorOf(p);
                 if (color.A <= 0.01f) continue;
-                Raylib.DrawSphereEx(Handedness.ToRaylib(p.Position), 0.5f * ps.SizeOf(p), 4, 6, ToRaylib(color));
+                AddSpark(p.Position, ps.SizeOf(p), color);
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawSparks();
     }
 
-    void DrawSky(Tint sky)
+    void AddSpark(Vector3 position, float size, Tint color)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(ToRaylib(sky));
-        var top = Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
-        // Opaque, so unblended; the batch is drawn now, while blending is off.
+        float depth = Vector3.Dot(position - viewEye, viewForward);
+        int level = depth + size < 0f ? RoundDetail.Levels - 1 : RoundDetail.For(size * pixelsPerMetre / MathF.Max(depth - 0.5f * size, viewNear));
+        var r = Handedness.ToRaylib(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position));
+        r.M41 = color.R;
+        r.M42 = color.G;
+        r.M43 = color.B;
+        r.M44 = Math.Clamp(color.A, 0f, 0.999f);
+        sparks[Sphere + level].Add(r);
+    }
+
+    void DrawSparks()
+    {
+        for (int level = 0; level < RoundDetail.Levels; level++)
+        {
+            sparks[Sphere + level].Draw(meshes[Sphere + level], unlitMaterial);
+            sparks[Sphere + level].Clear();
+        }
+    }
+
+    static Tint SkyTop(Tint sky) => Tint.Lerp(sky, new Tint(0.25f, 0.42f, 0.72f), 0.45f);
+
+    /// <summary>The sky's gradient over the whole window, from its top colour down to <paramref name="sky"/>.</summary>
+    static void DrawSky(Tint sky) =>
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(SkyTop(sky)), ToRaylib(sky));
+
+    /// <summary>
+    /// The sky's gradient as a window-filling quad on the far plane, drawn after the solid shapes:
+    /// the depth test keeps it to the pixels nothing covers, so the software GL shades only those.
+    /// </summary>
+    static void DrawSkyBehind(Tint sky)
+    {
+        var top = ToRaylib(SkyTop(sky));
+        var bottom = ToRaylib(sky);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(top), ToRaylib(sky));
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Corners given in clip space: depth 1 is the far plane, which only the cleared depth passes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>Aims the sun's shadow map for <paramref name="camera"/>'s view; returns its texels per metre.</summary>
@@ -450,7 +500,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Sets the lit shader up for <paramref name="camera"/> and draws every gathered shape; leaves 3D mode open for the caller's overlay.</summary>
-    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows)
+    void DrawScene(WorldCamera camera, DirectionalLight? sun, Tint sky, bool shadows, bool gradient = false)
     {
         var t = camera.Transform;
         var eye = Handedness.ToRaylib(t.Position);
@@ -472,6 +522,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // pixel instead of reading it back and mixing.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < DrawOrder.Length; i++) opaque[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
+        if (gradient) DrawSkyBehind(sky);
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what is behind them is already there to show through.
         for (int i = 0; i < DrawOrder.Length; i++) seeThrough[DrawOrder[i]].Draw(meshes[DrawOrder[i]], litMaterial);
@@ -522,6 +573,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(unlit);
         if (shadowFramebuffer != 0)
         {
             Rlgl.UnloadFramebuffer(shadowFramebuffer);

@@ -73,15 +73,28 @@ public sealed class InstancePoolTests : IDisposable
         Assert.Equal(1, builds);
         Assert.Equal(0, allocated);
 
-        // Two at once: the second is built, and both are kept.
-        var a = rt.Pool.Spawn(burst, Vector3.Zero, Quaternion.Identity)!;
-        var b = rt.Pool.Spawn(burst, Vector3.Zero, Quaternion.Identity)!;
-        Assert.NotSame(a, b);
-        Assert.Equal(2, builds);
-        rt.Pool.Release(a);
-        rt.Pool.Release(b);
-        rt.Pool.Release(b);
-        Assert.Equal(2, rt.Pool.SpareCount(burst));
+        // Made ready beforehand: spawning takes them without building.
+        rt.Pool.Prewarm(burst, 3);
+        Assert.Equal(3, rt.Pool.SpareCount(burst));
+        Assert.Equal(3, builds);
+        long warm = GC.GetAllocatedBytesForCurrentThread();
+        var ready = rt.Pool.Spawn(burst, at, Quaternion.Identity)!;
+        rt.Step(Frame);
+        int emitted = ready.GetComponent<ParticleSystem>()!.ParticleCount;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - warm;
+        Assert.Equal((8, 0L), (emitted, allocated));
+        rt.Pool.Release(ready);
+        rt.Pool.Prewarm(burst, 2);
+        Assert.Equal(3, builds);
+
+        // Beyond the spares a copy is built; every copy released is kept, once.
+        var taken = new List<GameObject>();
+        for (int i = 0; i < 4; i++) taken.Add(rt.Pool.Spawn(burst, Vector3.Zero, Quaternion.Identity)!);
+        Assert.Equal(4, taken.Distinct().Count());
+        Assert.Equal(4, builds);
+        foreach (var go in taken) rt.Pool.Release(go);
+        rt.Pool.Release(taken[0]);
+        Assert.Equal(4, rt.Pool.SpareCount(burst));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawler.Game.Match;
 using Brawler.Platform.Animation;
+using Brawler.Platform.Maths;
 using Brawler.Platform.Navigation;
 using Brawler.Platform.Scene;
 
@@ -9,7 +10,7 @@ namespace Brawler.Game.AI;
 /// <summary>
 /// The brain of one computer fighter, on a free scene object its fighter creates. Every frame it
 /// follows the fighter's body, asks its navigation agent for a path to its target, turns the body
-/// toward the path's next corner and switches the walk on; within 0.5 m of the target it stops,
+/// toward the path's next corner (once it is off by <see cref="TurnDeadBand"/> or more) and switches the walk on; within 0.5 m of the target it stops,
 /// faces it and attacks at most every <see cref="attackCd"/> seconds. It picks a random living
 /// target every <see cref="changeTargetTime"/> seconds, and at once on reaching one that has died.
 /// It never moves the body: the fighter walks by its leg animation, the agent only plans.
@@ -18,6 +19,9 @@ public sealed class NavMeshLogic : Component
 {
     /// <summary>How near the target's body counts as in reach, in metres (strictly nearer).</summary>
     public const float Reach = 0.5f;
+
+    /// <summary>The smallest change of facing, in degrees, the brain turns the body for.</summary>
+    public const float TurnDeadBand = 0.5f;
 
     /// <summary>The fighter's body node (its <see cref="PlayerController.mineBody"/>); set by the fighter at its creation, turned here.</summary>
     public Transform? mineTs;
@@ -95,8 +99,10 @@ public sealed class NavMeshLogic : Component
             }
             else
             {
+                var before = mineTs.Rotation;
                 mineTs.LookAt(goal);
                 FaceBody();
+                KeepSmallTurn(before);
                 if (attackTime >= attackCd)
                 {
                     attackTime = 0f;
@@ -111,8 +117,10 @@ public sealed class NavMeshLogic : Component
             if (path.CornerCount >= 2)
             {
                 var c = path.GetCorner(1);
+                var before = mineTs.Rotation;
                 mineTs.LookAt(new Vector3(c.X, mineTs.Position.Y, c.Z));
                 FaceBody();
+                KeepSmallTurn(before);
                 legs?.SetBool("Move", true);
             }
         }
@@ -122,6 +130,13 @@ public sealed class NavMeshLogic : Component
             followTargetTime = 0f;
             ChangeTarget();
         }
+    }
+
+    // Turning the body node carries every part nested under it to the new facing; a turn too small
+    // to see is not worth moving the whole body for, so the facing stays until it is off by more.
+    void KeepSmallTurn(Quaternion before)
+    {
+        if (Rotations.Angle(before, mineTs!.Rotation) < TurnDeadBand) mineTs.Rotation = before;
     }
 
     // The body node's axes are turned against its forward axis; this makes it face the looked-at point.

@@ -84,7 +84,12 @@ public sealed class HitManage : Component
     {
         rb = GetComponent<Rigidbody>();
         player = GetComponentInParent<PlayerController>();
+        // Copies of the hit effect are made with the fighters, so blows take them ready-made.
+        Runtime.Pool.Prewarm(hitParticle, HitEffectsReady);
     }
+
+    // Hit effects kept ready in a fight: more than the blows of the busiest half second.
+    const int HitEffectsReady = 12;
 
     /// <summary>
     /// A blow from another fighter's sensor: <paramref name="go"/> the struck part, <paramref name="point"/>
@@ -105,11 +110,11 @@ public sealed class HitManage : Component
         }
 
         if (Ongoing) HitTrigger = true;
-        else StartCoroutine(HitHinge());
+        else RunCoroutine(HitHinge());
 
         if (!ForceLock)
         {
-            StartCoroutine(JustBeForced());
+            RunCoroutine(JustBeForced());
             var first = hitBodyParts.Count > 0 ? hitBodyParts[0].GetComponent<Rigidbody>() : null;
             first?.AddForceAtPosition(Normalize(impulse) * punchPower, point, ForceMode.Impulse);
             player?.mainBodyRigidbody?.AddForce(Normalize(new Vector3(impulse.X, 0f, impulse.Z)) * punchPower, ForceMode.Impulse);
@@ -134,56 +139,90 @@ public sealed class HitManage : Component
     /// </summary>
     public IEnumerator HitHinge()
     {
-        Ongoing = true;
-        float countdown = LooseSeconds;
-        for (int i = 0; i < hitBodyParts.Count; i++)
-        {
-            var hinge = hitBodyParts[i].GetComponent<HingeJoint>();
-            if (hinge != null) hinge.UseSpring = false;
-        }
-        for (int i = 0; i < lowerBodySprings.Count; i++) lowerBodySprings[i].Enabled = false;
-        for (int i = 0; i < ikFoots.Count; i++) ikFoots[i].Enabled = false;
-        for (int i = 0; i < lowerBodyJoins.Count; i++) SetStrength(lowerBodyJoins[i], LoosenedStrength);
-
-        while (countdown > 0f)
-        {
-            if (HitTrigger)
-            {
-                countdown = LooseSeconds;
-                HitTrigger = false;
-            }
-            else countdown -= Runtime.Clock.FrameDeltaTime;
-            yield return WaitForEndOfFrame.Instance;
-        }
-
-        bool dead = player != null && player.isDead;
-        if (!dead)
-        {
-            for (int i = 0; i < hitBodyParts.Count; i++)
-            {
-                var hinge = hitBodyParts[i].GetComponent<HingeJoint>();
-                if (hinge != null) hinge.UseSpring = true;
-            }
-        }
-        Ongoing = false;
-        if (dead || (player != null && !player.UseSpring)) yield break;
-
-        for (int i = 0; i < lowerBodySprings.Count; i++) lowerBodySprings[i].Enabled = true;
-        for (int i = 0; i < ikFoots.Count; i++) ikFoots[i].Enabled = true;
-        for (int i = 0; i < lowerBodyJoins.Count; i++) SetStrength(lowerBodyJoins[i], RestoredStrength);
+        if (loosening == null || loosening.IsRunning) loosening = new Loosening(this);
+        return loosening.Restart();
     }
 
     /// <summary>The knock-back lock: <see cref="ForceLock"/> for half a second, counted down from its first step.</summary>
     public IEnumerator JustBeForced()
     {
-        ForceLock = true;
-        float countdown = LockSeconds;
-        while (countdown > 0f)
+        if (forceLock == null || forceLock.IsRunning) forceLock = new KnockBackLock(this);
+        return forceLock.Restart();
+    }
+
+    // The two sequences of a hit, each made once and run again at later hits (one runs at a time).
+    Loosening? loosening;
+    KnockBackLock? forceLock;
+
+    sealed class Loosening(HitManage m) : RepeatableRoutine
+    {
+        float countdown;
+
+        protected override void Begin()
         {
-            countdown -= Runtime.Clock.FrameDeltaTime;
-            yield return WaitForEndOfFrame.Instance;
+            m.Ongoing = true;
+            countdown = LooseSeconds;
+            for (int i = 0; i < m.hitBodyParts.Count; i++)
+            {
+                var hinge = m.hitBodyParts[i].GetComponent<HingeJoint>();
+                if (hinge != null) hinge.UseSpring = false;
+            }
+            for (int i = 0; i < m.lowerBodySprings.Count; i++) m.lowerBodySprings[i].Enabled = false;
+            for (int i = 0; i < m.ikFoots.Count; i++) m.ikFoots[i].Enabled = false;
+            for (int i = 0; i < m.lowerBodyJoins.Count; i++) SetStrength(m.lowerBodyJoins[i], LoosenedStrength);
         }
-        ForceLock = false;
+
+        protected override bool Step()
+        {
+            if (!(countdown > 0f)) return false;
+            if (m.HitTrigger)
+            {
+                countdown = LooseSeconds;
+                m.HitTrigger = false;
+            }
+            else countdown -= m.Runtime.Clock.FrameDeltaTime;
+            return true;
+        }
+
+        protected override void End()
+        {
+            var player = m.player;
+            bool dead = player != null && player.isDead;
+            if (!dead)
+            {
+                for (int i = 0; i < m.hitBodyParts.Count; i++)
+                {
+                    var hinge = m.hitBodyParts[i].GetComponent<HingeJoint>();
+                    if (hinge != null) hinge.UseSpring = true;
+                }
+            }
+            m.Ongoing = false;
+            if (dead || (player != null && !player.UseSpring)) return;
+
+            for (int i = 0; i < m.lowerBodySprings.Count; i++) m.lowerBodySprings[i].Enabled = true;
+            for (int i = 0; i < m.ikFoots.Count; i++) m.ikFoots[i].Enabled = true;
+            for (int i = 0; i < m.lowerBodyJoins.Count; i++) SetStrength(m.lowerBodyJoins[i], RestoredStrength);
+        }
+    }
+
+    sealed class KnockBackLock(HitManage m) : RepeatableRoutine
+    {
+        float countdown;
+
+        protected override void Begin()
+        {
+            m.ForceLock = true;
+            countdown = LockSeconds;
+        }
+
+        protected override bool Step()
+        {
+            if (!(countdown > 0f)) return false;
+            countdown -= m.Runtime.Clock.FrameDeltaTime;
+            return true;
+        }
+
+        protected override void End() => m.ForceLock = false;
     }
 
     /// <summary>Replaces whatever <see cref="HatSlot"/> holds with the template at <paramref name="HatName"/>; nothing without a slot.</summary>

@@ -27,6 +27,13 @@ public static class FighterBuilder
     /// <summary>The hip's rest rotation: local up along the figure's facing (+z), local x down, local z to its left.</summary>
     public static readonly Quaternion HipRest = Rotations.Euler(0f, -90f, -90f);
 
+    /// <summary>
+    /// The top speed of every part in metres per second. Strikes meet their targets at 1.4-5 m/s
+    /// and knock-backs push a part by a few; only the end of a swing whipped a fist or a foot to
+    /// 30-45 m/s, which a body cannot, so the simulation holds each part under 30.
+    /// </summary>
+    public const float PartTopSpeed = 29f;
+
     /// <summary>What the builder made of one row.</summary>
     sealed class Part
     {
@@ -198,6 +205,7 @@ public static class FighterBuilder
         go.Transform.Rotation = parent == null ? HipRest : container.Rotation;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = row.Mass;
+        rb.MaxLinearVelocity = PartTopSpeed;
 
         HingeJoint? hinge = null;
         SetSpring? driver = null;

@@ -138,10 +138,14 @@ public sealed class GameLogic : Component
         return n;
     }
 
+    // The living others GetAITarget draws from, kept between calls (an opponent asks every few seconds).
+    readonly List<PlayerController> aiCandidates = new();
+
     /// <summary>The body of a living fighter other than <paramref name="controller"/>, drawn at random; null when there is none.</summary>
     public Transform? GetAITarget(PlayerController controller)
     {
-        var candidates = new List<PlayerController>();
+        var candidates = aiCandidates;
+        candidates.Clear();
         for (int i = 0; i < playerControllers.Count; i++)
         {
             var c = playerControllers[i];

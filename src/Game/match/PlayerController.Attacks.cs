@@ -43,7 +43,7 @@ public sealed partial class PlayerController
             legAnimator?.SetInteger("PunchType", random.Range(1, 5));
             legAnimator?.SetTrigger("Attack");
         }
-        StartCoroutine(ActivePunch());
+        RunCoroutine(ActivePunch());
     }
 
     /// <summary>The special attack: a random punch out of all twelve upper-body variants, when alive and the upper body is idle or punching.</summary>
@@ -53,7 +53,7 @@ public sealed partial class PlayerController
         if (!UpperBodyFree()) return;
         bodyAnimator?.SetInteger("PunchType", Runtime.Random.Range(1, 12));
         bodyAnimator?.SetTrigger("Punch");
-        StartCoroutine(ActivePunch());
+        RunCoroutine(ActivePunch());
     }
 
     // An attack may start from the idle upper body, or from a punch (isAttacking, never refreshed
@@ -68,14 +68,34 @@ public sealed partial class PlayerController
     /// </summary>
     public IEnumerator ActivePunch()
     {
-        float remaining = HitWindow;
-        SetSensors(true);
-        while (remaining > 0f)
+        for (int i = 0; i < hitWindows.Count; i++)
+            if (!hitWindows[i].IsRunning) return hitWindows[i].Restart();
+        var window = new HitWindowRoutine(this);
+        hitWindows.Add(window);
+        return window.Restart();
+    }
+
+    // The hit windows made so far, each run again once it has ended (windows may overlap).
+    readonly List<HitWindowRoutine> hitWindows = new();
+
+    sealed class HitWindowRoutine(PlayerController owner) : RepeatableRoutine
+    {
+        float remaining;
+
+        protected override void Begin()
         {
-            remaining -= Runtime.Clock.DeltaTime;
-            yield return WaitForEndOfFrame.Instance;
+            remaining = HitWindow;
+            owner.SetSensors(true);
         }
-        SetSensors(false);
+
+        protected override bool Step()
+        {
+            if (!(remaining > 0f)) return false;
+            remaining -= owner.Runtime.Clock.DeltaTime;
+            return true;
+        }
+
+        protected override void End() => owner.SetSensors(false);
     }
 
     void SetSensors(bool active)

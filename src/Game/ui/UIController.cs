@@ -74,6 +74,18 @@ public sealed partial class UIController : Component
     public float nowShowTime;
     public Queue<ICON_Break_Enum> breakIcons;
 
+    // Every icon shown in this scene with its two chains (pop and settle; fall and shrink): one that
+    // has shrunk to nothing is shown again for a later blow rather than a new one made.
+    readonly List<FeedIcon> feedIcons = new();
+
+    readonly struct FeedIcon(GameObject icon, Color background, Tween pop, Tween settle, Tween? tint, Tween fall, Tween last)
+    {
+        public readonly GameObject Icon = icon;
+        public readonly Color Background = background;
+        public readonly Tween Pop = pop, Settle = settle, Fall = fall, Last = last;
+        public readonly Tween? Tint = tint;
+    }
+
     // The bus compares handlers by target and method, so these are made once and removed as they were added.
     readonly Callback onCoinChange;
     readonly Callback<Ads_Type> watchAdsFinish;
@@ -118,6 +130,7 @@ public sealed partial class UIController : Component
         playGameBtn?.Clicked.AddListener(OnPlayGameBtnClick);
         // The feed's pictures are loaded with the screen, not at the first blow of a fight.
         BreakIconItem.LoadPictures(Runtime.Resources);
+        MakeSpareIcons();
     }
 
     void BindJoystick()
@@ -233,14 +246,27 @@ public sealed partial class UIController : Component
     {
         var logic = GameLogic.Instance;
         if (liveNumberText == null || logic == null) return;
-        liveNumberText.Text = string.Format(CultureInfo.InvariantCulture, ": {0}", logic.GetSurvivalCount());
+        liveNumberText.Text = LiveText(logic.GetSurvivalCount());
     }
+
+    // ": N" for the counts a fight can have, made once, so a death builds no string.
+    static readonly string[] liveTexts = BuildLiveTexts(128);
+
+    static string[] BuildLiveTexts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = ": " + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    static string LiveText(int count) =>
+        (uint)count < (uint)liveTexts.Length ? liveTexts[count] : ": " + count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A blow broke a body part of an opponent: plays the player's punch sound, logs the kind and queues it for the icon feed.</summary>
     public void OnBoneBreak(ICON_Break_Enum bodyType)
     {
         GameLogic.Instance?.MyPlayer?.MinePunchSoundPlay();
-        Runtime.Log.Info("@@@@_PunchType_" + KindName(bodyType));
+        Runtime.Log.Info(PunchTypeLine(bodyType));
         breakIcons.Enqueue(bodyType);
     }
 
@@ -258,25 +284,103 @@ public sealed partial class UIController : Component
     /// <summary>
     /// Shows one icon: it pops in at the top of the feed (to 1.1, then settling at 1.0 as its
     /// background turns white) while it falls to the bottom in 3 s, then shrinks to nothing and
-    /// stays, at zero scale, until the scene goes.
+    /// stays, at zero scale, until a later blow shows it again or the scene goes. The first blows
+    /// take icons made with the screen, so a fight's blows make none.
     /// </summary>
     public void ShowBreakIcon(ICON_Break_Enum breakIcon)
     {
         if (iconTs == null) return;
-        var icon = Runtime.Instantiate(iconPrefab, iconTs.Transform);
-        if (icon == null) return;
+        if (ReuseSpentIcon(breakIcon, iconTs.Transform) || (spareIcons != null && ReuseSpentIcon(breakIcon, spareIcons.Transform))) return;
+        MakeIcon(iconTs.Transform)?.GetComponent<BreakIconItem>()?.SetIcon(breakIcon);
+    }
+
+    // A new icon under `parent`, at the top of the feed at zero scale, its tweens begun; kept in
+    // the feed's list when it moves (a rect), so it can be shown again.
+    GameObject? MakeIcon(Transform parent)
+    {
+        var icon = Runtime.Instantiate(iconPrefab, parent);
+        if (icon == null) return null;
         var item = icon.GetComponent<BreakIconItem>();
-        item?.SetIcon(breakIcon);
         var rect = icon.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = new Vector2(0f, 415f);
         icon.Transform.LocalScale = Vector3.Zero;
 
+        var background = item?.bgImage?.Color ?? default;
         var pop = icon.Transform.ScaleTo(1.1f, 0.2f);
         var settle = icon.Transform.ScaleTo(1f, 0.2f);
         pop.Then(settle);
-        if (item?.bgImage != null) settle.With(item.bgImage.ColorTo(new Color(1f, 1f, 1f, 1f), 0.2f));
-        if (rect != null) rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear).Then(icon.Transform.ScaleTo(0f, 0.2f));
+        var last = settle;
+        Tween? tint = null;
+        if (item?.bgImage != null) settle.With(tint = item.bgImage.ColorTo(new Color(1f, 1f, 1f, 1f), 0.2f));
+        if (rect == null) return icon;
+        var fall = rect.MoveYTo(-425f, 3f).SetEase(Ease.Linear);
+        last = fall.Then(icon.Transform.ScaleTo(0f, 0.2f));
+        feedIcons.Add(new FeedIcon(icon, background, pop, settle, tint, fall, last));
+        return icon;
     }
+
+    // Icons made with the screen and put away spent (hidden), for the first blows of a fight to show.
+    const int SpareIconCount = 8;
+    GameObject? spareIcons;
+
+    void MakeSpareIcons()
+    {
+        if (iconTs == null || iconPrefab == null) return;
+        spareIcons = Runtime.CreateObject("SpareIcons", Transform);
+        spareIcons.SetActive(false);
+        for (int i = 0; i < SpareIconCount; i++)
+        {
+            int kept = feedIcons.Count;
+            if (MakeIcon(spareIcons.Transform) == null || feedIcons.Count == kept) return;
+            var f = feedIcons[^1];
+            // Played to their ends at once, as an icon that has fallen.
+            f.Pop.Kill(complete: true);
+            f.Settle.Kill(complete: true);
+            f.Tint?.Kill(complete: true);
+            f.Fall.Kill(complete: true);
+            f.Last.Kill(complete: true);
+        }
+    }
+
+    // Shows an icon under `from` that has fallen and shrunk to nothing again, moved to the front of
+    // the feed as a new one would be, with its own tweens run again: the same look and moves as a
+    // new icon.
+    bool ReuseSpentIcon(ICON_Break_Enum breakIcon, Transform from)
+    {
+        for (int i = 0; i < feedIcons.Count; i++)
+        {
+            var f = feedIcons[i];
+            if (f.Icon.IsDestroyed || f.Icon.Transform.Parent != from || !f.Last.IsComplete || f.Pop.IsActive) continue;
+            var t = f.Icon.Transform;
+            // Last among its siblings, so it is drawn over older icons like a new one.
+            t.SetParent(null, false);
+            t.SetParent(iconTs!.Transform, false);
+            var item = f.Icon.GetComponent<BreakIconItem>();
+            item?.SetIcon(breakIcon);
+            if (item?.bgImage != null) item.bgImage.Color = f.Background;
+            f.Icon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 415f);
+            t.LocalScale = Vector3.Zero;
+            var runner = Runtime.Module<TweenRunner>();
+            runner.Replay(f.Pop);
+            runner.Replay(f.Fall);
+            return true;
+        }
+        return false;
+    }
+
+    // The report line of each kind, made by the compiler: a blow builds no string.
+    const string PunchTypeLead = "@@@@_PunchType_";
+
+    static string PunchTypeLine(ICON_Break_Enum kind) => kind switch
+    {
+        ICON_Break_Enum.Bone => PunchTypeLead + "Bone",
+        ICON_Break_Enum.Chest => PunchTypeLead + "Chest",
+        ICON_Break_Enum.Foot => PunchTypeLead + "Foot",
+        ICON_Break_Enum.Hand => PunchTypeLead + "Hand",
+        ICON_Break_Enum.Head => PunchTypeLead + "Head",
+        ICON_Break_Enum.Hip => PunchTypeLead + "Hip",
+        _ => PunchTypeLead + "None",
+    };
 
     // Member names without boxing the enum: a blow can land every few frames.
     internal static string KindName(ICON_Break_Enum kind) => kind switch

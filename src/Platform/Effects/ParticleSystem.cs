@@ -14,8 +14,8 @@ namespace Brawler.Platform.Effects;
 /// and lives on until its last particle dies. Particle systems on child objects are its child systems:
 /// <see cref="Play"/>, <see cref="Stop"/> and <see cref="IsAlive"/> include them. Simulated each frame
 /// by the run time's <see cref="ParticleRegistry"/> while active and enabled; the particle store is
-/// taken from the registry's spare stores at the first emission and handed back when the system is
-/// destroyed, so neither a running system nor a short-lived effect spawned again and again allocates.
+/// taken from the registry's spare stores when a system that plays on awake is enabled (else at the
+/// first emission) and handed back when the system is destroyed, so neither a running system nor a short-lived effect spawned again and again allocates.
 /// A system that plays on awake plays again from its start each time it is enabled again.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -116,7 +116,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Joins the run time's particle registry; enabled again (an effect taken from a pool), a system that plays on awake starts afresh.</summary>
     protected internal override void OnEnable()
     {
-        Runtime.Module<ParticleRegistry>().Add(this);
+        var registry = Runtime.Module<ParticleRegistry>();
+        registry.Add(this);
+        // A system about to play takes its store now, while its effect is being made or taken out.
+        if (PlayOnAwake && particles.Length == 0 && maxParticles > 0) particles = registry.RentStore(maxParticles);
         if (enabledBefore && PlayOnAwake)
         {
             count = 0;

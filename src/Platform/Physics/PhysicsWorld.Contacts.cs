@@ -35,13 +35,16 @@ public sealed partial class PhysicsWorld
     enum Moment { Enter, Stay, Exit }
 
     // Every buffer below lives as long as the world, so a steady step allocates nothing.
-    readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new();
+    // Made with room for the pairs of a busy fight, so that pairs first touching mid-fight do not
+    // grow the bookkeeping in the middle of play.
+    const int PairRoom = 1024, EventRoom = 256;
+    readonly Dictionary<(ulong, ulong), ContactPair> contactPairs = new(PairRoom);
     readonly Dictionary<(int, int), TriggerPair> triggerPairs = new();
-    readonly List<(ulong, ulong)> endedContacts = new();
+    readonly List<(ulong, ulong)> endedContacts = new(EventRoom);
     readonly List<(int, int)> endedTriggers = new();
-    readonly List<ContactEvent> begins = new();
-    readonly List<ContactEvent> stays = new();
-    readonly List<ContactEvent> ends = new();
+    readonly List<ContactEvent> begins = new(EventRoom);
+    readonly List<ContactEvent> stays = new(EventRoom);
+    readonly List<ContactEvent> ends = new(EventRoom);
     readonly List<TriggerPair> triggerEnters = new();
     readonly List<TriggerPair> triggerExits = new();
     readonly List<ContactPoint> pointBuffer = new();

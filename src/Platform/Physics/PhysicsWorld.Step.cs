@@ -76,12 +76,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < limited.Count; i++)
         {
             var b = limited[i].Body;
-            if (b == null) continue;
-            ref var data = ref b.Data;
-            if (data.MotionType != MotionType.Dynamic) continue;
-            float top = limited[i].MaxLinearVelocity;
-            float speedSq = data.Velocity.LengthSquared();
-            if (speedSq > top * top) data.Velocity *= top / MathF.Sqrt(speedSq);
+            if (b == null || b.Data.MotionType != MotionType.Dynamic) continue;
+            limited[i].HoldToTopSpeed(b);
         }
     }
 

@@ -109,7 +109,8 @@ public sealed class Rigidbody : Component
     /// The fastest the body's centre of mass may move, in metres per second; unlimited by default.
     /// The simulation scales a faster velocity down to it (keeping its direction) at the end of
     /// every substep of a step, so the next substep moves the body on no faster and no step ends
-    /// faster. Must be positive (infinity for no limit).
+    /// faster; a velocity set or an impulse given between steps is held to it at once. Must be
+    /// positive (infinity for no limit).
     /// </summary>
     public float MaxLinearVelocity
     {
@@ -135,6 +136,7 @@ public sealed class Rigidbody : Component
             var b = Driven();
             if (b == null) return;
             b.Velocity = value.ToJ();
+            HoldToTopSpeed(b);
             b.SetActivationState(true);
         }
     }
@@ -329,17 +331,29 @@ public sealed class Rigidbody : Component
         HasPendingForce = true;
     }
 
-    static void Impulse(JRigidBody b, Vector3 impulse)
+    void Impulse(JRigidBody b, Vector3 impulse)
     {
         var j = impulse.ToJ();
         b.ApplyImpulse(j, true);
+        HoldToTopSpeed(b);
     }
 
-    static void ImpulseAt(JRigidBody b, Vector3 impulse, Vector3 position)
+    void ImpulseAt(JRigidBody b, Vector3 impulse, Vector3 position)
     {
         var j = impulse.ToJ();
         var p = position.ToJ();
         b.ApplyImpulse(j, p, true);
+        HoldToTopSpeed(b);
+    }
+
+    /// <summary>Scales the body's velocity down to <see cref="MaxLinearVelocity"/> when a push took it past that.</summary>
+    internal void HoldToTopSpeed(JRigidBody b)
+    {
+        float top = maxLinearVelocity;
+        if (!float.IsFinite(top)) return;
+        ref var data = ref b.Data;
+        float speedSq = data.Velocity.LengthSquared();
+        if (speedSq > top * top) data.Velocity *= top / MathF.Sqrt(speedSq);
     }
 
     internal static void AngularImpulse(JRigidBody b, Vector3 angularImpulse)

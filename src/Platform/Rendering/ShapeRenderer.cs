@@ -48,7 +48,10 @@ public sealed class ShapeRenderer : Component
     // not move or change is recorded again by copying it.
     internal bool RecordedKept;
     internal int RecordedRevision;
-    internal Vector3 RecordedCenter;
+    internal ShapeKind RecordedShape;
+    internal Vector3 RecordedSize, RecordedCenter;
+    internal float RecordedGloss;
+    internal bool RecordedShadows;
     internal Color RecordedColor;
     internal Replay.PosedShape RecordedPose;
 

@@ -19,6 +19,9 @@ public sealed class VisualRegistry : RuntimeModule
     /// <summary>Every active and enabled shape renderer, in the order they were enabled.</summary>
     public IReadOnlyList<ShapeRenderer> Renderers => renderers;
 
+    // The same list without the interface, for the pose recorder's pass over every shape each frame.
+    internal List<ShapeRenderer> RendererList => renderers;
+
     /// <summary>Every active and enabled camera.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 

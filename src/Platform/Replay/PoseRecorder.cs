@@ -70,7 +70,7 @@ public sealed class PoseRecorder : RuntimeModule
         PausedLast = clock.FrameDeltaTime == 0f;
 
         var visuals = rt.Module<VisualRegistry>();
-        var renderers = visuals.Renderers;
+        var renderers = visuals.RendererList;
         var effects = rt.FindModule<ParticleRegistry>();
         int particleCount = 0;
         if (effects != null)
@@ -84,32 +84,46 @@ public sealed class PoseRecorder : RuntimeModule
         {
             var r = renderers[i];
             var m = r.Material;
-            var actor = new ShapeActor(r.Shape, r.Size, m?.Glossiness ?? DefaultGloss, r.CastShadows);
-            int id = r.RecordedActor;
-            if (id < 0 || r.RecordedGeneration != generation || id >= actors.Count || actors[id] != actor)
-            {
-                id = actors.Count;
-                actors.Add(actor);
-                r.RecordedActor = id;
-                r.RecordedGeneration = generation;
-                r.RecordedKept = false;
-            }
-            var color = m?.Color ?? DefaultColor;
+            float gloss = m != null ? m.Glossiness : DefaultGloss;
+            var color = m != null ? m.Color : DefaultColor;
+            var shape = r.Shape;
+            var size = r.Size;
             var center = r.Center;
+            bool shadows = r.CastShadows;
+            var transform = r.Transform;
             // A transform's revision grows with every write to it or to any of its ancestors: the
-            // same revision is the same world pose, so the shape's last entry holds (most of an
-            // arena stands still).
-            int revision = r.Transform.Revision;
-            if (r.RecordedKept && r.RecordedRevision == revision && r.RecordedCenter == center && r.RecordedColor == color)
+            // same revision is the same world pose, so a shape that did not change either gets its
+            // last entry again (most of an arena stands still).
+            int revision = transform.Revision;
+            // The same look in this generation of the actor table keeps the shape's entry in it.
+            bool sameLook = r.RecordedKept && r.RecordedGeneration == generation && shape == r.RecordedShape && size == r.RecordedSize && gloss == r.RecordedGloss
+                && shadows == r.RecordedShadows && color == r.RecordedColor;
+            if (sameLook && revision == r.RecordedRevision && center == r.RecordedCenter)
             {
                 Frames.AddShape(r.RecordedPose);
                 continue;
             }
-            r.Transform.WorldPose(pass, out var position, out var rotation, out var scale);
+            int id = r.RecordedActor;
+            if (!sameLook)
+            {
+                var actor = new ShapeActor(shape, size, gloss, shadows);
+                if (id < 0 || r.RecordedGeneration != generation || id >= actors.Count || actors[id] != actor)
+                {
+                    id = actors.Count;
+                    actors.Add(actor);
+                    r.RecordedActor = id;
+                    r.RecordedGeneration = generation;
+                }
+            }
+            transform.WorldPose(pass, out var position, out var rotation, out var scale);
             if (center != default) position += Vector3.Transform(scale * center, rotation);
-            var posed = PosedShape.From(id, position, rotation, scale, color);
+            var posed = PosedShape.From(id, position, rotation, scale, sameLook ? r.RecordedPose.Color : Quantize.FromColor(color));
             r.RecordedKept = true;
             r.RecordedRevision = revision;
+            r.RecordedShape = shape;
+            r.RecordedSize = size;
+            r.RecordedGloss = gloss;
+            r.RecordedShadows = shadows;
             r.RecordedCenter = center;
             r.RecordedColor = color;
             r.RecordedPose = posed;

@@ -43,9 +43,13 @@ public record struct PosedShape
     public readonly Color Tint => Quantize.ToColor(Color);
 
     /// <summary>Quantises a pose into a posed shape of <paramref name="actor"/>.</summary>
-    public static PosedShape From(int actor, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
+    public static PosedShape From(int actor, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
+        From(actor, position, rotation, scale, Quantize.FromColor(color));
+
+    // The same with the colour already in bytes.
+    internal static PosedShape From(int actor, Vector3 position, Quaternion rotation, Vector3 scale, uint color)
     {
-        var s = new PosedShape { Actor = actor, Scale = scale, Color = Quantize.FromColor(color) };
+        var s = new PosedShape { Actor = actor, Scale = scale, Color = color };
         s.X = Quantize.Position(position.X);
         s.Y = Quantize.Position(position.Y);
         s.Z = Quantize.Position(position.Z);

@@ -116,6 +116,14 @@ public abstract class Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence as <see cref="StartCoroutine"/> does, without a handle: nothing can
+    /// wait for it or stop it alone (<see cref="StopAllCoroutines"/> and the component's end still
+    /// do), so the run time reuses its bookkeeping and starting one allocates nothing once warm. For
+    /// sequences started again and again (at every blow).
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Runtime.Coroutines.Run(this, routine);
+
     /// <summary>Stops one sequence of this component.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {

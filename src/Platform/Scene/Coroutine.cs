@@ -12,12 +12,35 @@ public sealed class Coroutine
     }
 
     /// <summary>The component that started it.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
+
+    // An entry of a sequence started without a handle, which the scheduler takes back when it ends.
+    internal bool Pooled;
+
+    // Makes a taken-back entry the entry of a new sequence.
+    internal void Reuse(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        IsDone = false;
+        Wait = CoroutineWait.NextFrame;
+        ResumeAt = 0;
+        Awaited = null;
+        StartedFrame = 0;
+    }
+
+    // Lets go of the owner and the routine of an entry taken back.
+    internal void Release()
+    {
+        Owner = null!;
+        Routine = null!;
+        Awaited = null;
+    }
 
     internal CoroutineWait Wait;
     internal double ResumeAt;

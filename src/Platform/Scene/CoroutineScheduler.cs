@@ -12,6 +12,7 @@ public sealed class CoroutineScheduler
     readonly Runtime runtime;
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> endOfFrame = new();
+    readonly Stack<Coroutine> spare = new();
 
     internal CoroutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -35,6 +36,22 @@ public sealed class CoroutineScheduler
         running.Add(co);
         Advance(co);
         return co;
+    }
+
+    // A sequence without a handle: its entry comes from, and goes back to, the spare entries.
+    internal void Run(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"{owner} is destroyed and cannot start a sequence.");
+        Coroutine co;
+        if (spare.Count > 0)
+        {
+            co = spare.Pop();
+            co.Reuse(owner, routine);
+        }
+        else co = new Coroutine(owner, routine) { Pooled = true };
+        running.Add(co);
+        Advance(co);
     }
 
     internal void StopAll(Component owner)
@@ -134,6 +151,11 @@ public sealed class CoroutineScheduler
             {
                 co.Stop();
                 running.RemoveAt(i);
+                if (co.Pooled)
+                {
+                    co.Release();
+                    spare.Push(co);
+                }
             }
         }
     }

@@ -66,6 +66,24 @@ public sealed class InstancePool
         stack.Push(go);
     }
 
+    /// <summary>
+    /// Builds copies of <paramref name="template"/> until the pool holds <paramref name="count"/>
+    /// spares, so that the first blows of a scene find them made (loading, not play, pays for them).
+    /// </summary>
+    public void Prewarm(Template? template, int count)
+    {
+        if (template == null) return;
+        ForgetEarlierScenes();
+        while (SpareCount(template) < count)
+        {
+            var go = runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if (go == null) return;
+            go.SpawnedFrom = template;
+            Release(go);
+            if (!go.Spare) return;
+        }
+    }
+
     /// <summary>How many spare copies of <paramref name="template"/> the pool holds.</summary>
     public int SpareCount(Template template)
     {

@@ -150,6 +150,26 @@ public sealed class HudTests
             Assert.Equal(-425f, icon.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
             Assert.Equal(new Brawler.Platform.Rendering.Color(1f, 1f, 1f, 1f), icon.GameObject.GetComponent<BreakIconItem>()!.bgImage!.Color);
         }
+
+        // A later blow shows a spent icon again, in front of the others, as a new one would look and move.
+        var first = feed.GetChild(0);
+        ui.OnBoneBreak(ICON_Break_Enum.Bone);
+        arena.Step();
+        Assert.Equal(5, feed.ChildCount);
+        Assert.Same(first, feed.GetChild(4));
+        var again = first.GameObject.GetComponent<BreakIconItem>()!;
+        Assert.Equal("UI/Bone", again.breakIconImage!.Sprite!.Path);
+        Assert.Equal(415f, first.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(new Brawler.Platform.Rendering.Color(1f, 0.42f, 0.32f), again.bgImage!.Color);
+        arena.Run(0.3f);
+        Assert.True(first.LocalScale.X > 1f, $"it pops in: scale {first.LocalScale.X}");
+        arena.Run(0.2f);
+        Assert.Equal(1f, first.LocalScale.X, 3);
+        Assert.Equal(new Brawler.Platform.Rendering.Color(1f, 1f, 1f, 1f), again.bgImage.Color);
+        arena.Run(3f);
+        Assert.Equal(Vector3.Zero, first.LocalScale);
+        Assert.Equal(-425f, first.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(5, feed.ChildCount);
     }
 
     [Fact]

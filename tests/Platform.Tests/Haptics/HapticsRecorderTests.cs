@@ -26,4 +26,20 @@ public class HapticsRecorderTests
         recorder.Clear();
         Assert.Empty(recorder.Calls);
     }
+
+    [Fact]
+    public void Past_its_room_the_recorder_keeps_the_latest_calls_oldest_first_without_allocating()
+    {
+        var rt = new Runtime();
+        var recorder = rt.Module<HapticsRecorder>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < HapticsRecorder.Capacity + 10; i++) recorder.PlayHaptic(HapticKind.SoftImpact, false, false, null, i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(HapticsRecorder.Capacity, recorder.Calls.Count);
+        Assert.Equal(10, recorder.Calls[0].GamepadId);
+        Assert.Equal(HapticsRecorder.Capacity + 9, recorder.Calls[^1].GamepadId);
+        Assert.Equal(recorder.Calls.Count, recorder.Calls.Count(c => c.Kind == HapticKind.SoftImpact));
+        Assert.Throws<ArgumentOutOfRangeException>(() => recorder.Calls[HapticsRecorder.Capacity]);
+    }
 }

@@ -223,6 +223,12 @@ public class RigidbodyTests
         var throw_ = new Vector3(60f, 0f, 80f);
         thrown.Velocity = throw_;
         free.Velocity = throw_;
+        Assert.Equal(25f, thrown.Velocity.Length(), 0.01f);
+        // Pushes between steps stack no faster either.
+        tip.AddForce(new Vector3(0f, 0f, 4f), ForceMode.Impulse);
+        tip.AddForce(new Vector3(0f, 0f, 4f), ForceMode.Impulse);
+        Assert.Equal(25f, tip.Velocity.Length(), 0.01f);
+        tip.Velocity = Vector3.Zero;
         float fastestTip = 0f;
         for (int i = 0; i < 30; i++)
         {

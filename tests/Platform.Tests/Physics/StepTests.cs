@@ -147,4 +147,33 @@ public class StepTests
         Assert.True(s.World.Raycast(new Vector3(-1f, 3f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Thigh", hit.Collider!.GameObject.Name);
     }
+    [Fact]
+    public void A_body_moved_a_little_by_its_transform_meets_what_it_moves_into_in_that_very_step()
+    {
+        // A few centimetres, as a steered hip carries the parts nested under it: 5 cm from a wall,
+        // then 6 cm on, into it.
+        using var s = new PhysicsScene();
+        s.Floor();
+        var mover = s.Box("Mover", new Vector3(0.85f, 0.2f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        mover.Constraints = RigidbodyConstraints.FreezeRotation;
+        s.FixedBox("Wall", new Vector3(1.2f, 0.5f, 0f), new Vector3(0.2f, 1f, 1f));
+        var log = mover.GameObject.AddComponent<ContactLog>();
+        s.Run(0.5f);
+        Assert.DoesNotContain(log.Entries, e => e.Other == "Wall");
+        long before = s.World.TeleportCount;
+        mover.Transform.Position += new Vector3(0.06f, 0f, 0f);
+        long step = s.Runtime.Clock.StepCount;
+        s.StepOnce();
+        Assert.Equal(before + 1, s.World.TeleportCount);
+        var enter = Assert.Single(log.Entries, e => e.Moment == "enter" && e.Other == "Wall");
+        Assert.Equal(step, enter.Step);
+        Assert.True(Vector3.Dot(enter.Normal, -Vector3.UnitX) > 0.9f || Vector3.Dot(enter.Normal, Vector3.UnitX) > 0.9f, $"normal {enter.Normal}");
+
+        // Let go, it rests against the wall, not in it, still on the floor, and rays find it there.
+        s.Run(0.5f);
+        Assert.InRange(mover.Position.X, 0.85f, 0.92f);
+        Assert.Equal(0.2f, mover.Position.Y, 0.03f);
+        Assert.True(s.World.Raycast(new Vector3(mover.Position.X + 0.15f, 2f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Mover", hit.Collider!.GameObject.Name);
+    }
 }

@@ -24,7 +24,7 @@ public abstract class Tween
     internal int BeganFrame;
     List<Tween>? followers;
     Action? completed;
-    float elapsed, delay;
+    float elapsed, delay, startDelay;
 
     /// <summary>Makes a tween of <paramref name="duration"/> seconds on <paramref name="target"/>.</summary>
     protected Tween(GameObject target, float duration)
@@ -63,7 +63,7 @@ public abstract class Tween
     /// <summary>Waits <paramref name="seconds"/> after beginning before moving.</summary>
     public Tween SetDelay(float seconds)
     {
-        delay = Math.Max(0f, seconds);
+        delay = startDelay = Math.Max(0f, seconds);
         return this;
     }
 
@@ -115,6 +115,25 @@ public abstract class Tween
 
     /// <summary>Writes the value at eased progress <paramref name="eased"/> (0 start, 1 end).</summary>
     protected abstract void Apply(float eased);
+
+    // Sets the tweens that followed this one (and theirs) waiting for it again, as the chain was
+    // made, and hands them to the runner; for a replay of an ended chain.
+    internal void RearmFollowers(TweenRunner runner)
+    {
+        if (followers == null) return;
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var f = followers[i];
+            if (f.IsActive) continue;
+            f.delay = f.startDelay;
+            f.State = TweenState.Waiting;
+            f.WaitsFor = this;
+            runner.Track(f);
+            f.RearmFollowers(runner);
+        }
+    }
+
+    internal void Rearm() => delay = startDelay;
 
     void Detach()
     {

@@ -22,6 +22,23 @@ public sealed class TweenRunner : RuntimeModule
         return tween;
     }
 
+    /// <summary>
+    /// Runs an ended tween again, begun now from the value its object has now, with the tweens that
+    /// were chained after it (<see cref="Tween.Then"/>, <see cref="Tween.With"/>) waiting for it again
+    /// as when the chain was made; a tween that shows the same move again and again is made once.
+    /// A tween still waiting or running is left as it is.
+    /// </summary>
+    public void Replay(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.IsActive) return;
+        tween.Rearm();
+        Add(tween);
+        tween.RearmFollowers(this);
+    }
+
+    internal void Track(Tween tween) => tweens.Add(tween);
+
     /// <summary>Stops every tween on <paramref name="target"/> (and the ones waiting for them), without completing them.</summary>
     public void KillAll(Scene.GameObject target)
     {
