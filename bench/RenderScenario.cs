@@ -112,7 +112,8 @@ public static unsafe class RenderScenario
             {
                 spheres[i] = Raylib.GenMeshSphere(0.5f, RoundDetail.Rings[i], RoundDetail.Slices[i]);
                 cylinders[i] = Raylib.GenMeshCylinder(0.5f, 1f, RoundDetail.Slices[i]);
-                domes[i] = Raylib.GenMeshHemiSphere(0.5f, RoundDetail.Rings[i] / 2, RoundDetail.Slices[i]);
+                // Raylib makes no dome of fewer than three rings.
+                domes[i] = Raylib.GenMeshHemiSphere(0.5f, Math.Max(3, RoundDetail.Rings[i] / 2), RoundDetail.Slices[i]);
             }
         }
 

@@ -78,6 +78,9 @@ public sealed class ArenaContent : IContentPack
         k.Theme("#E9DDC4", "#C8323C", "#9EC7EB");
         k.Floor(Vector3.Zero, 12f, 12f);
         k.Walls(6f, 6f, 0.6f);
+        // A body thrown over the edge leaves the fight and comes to rest on the pit bottom,
+        // as off an open arena; without these it would fall for ever.
+        k.KillVolume(Vector3.Zero, 40f, 40f);
         foreach (var (x, z) in new[] { (-4.4f, -0.6f), (4.4f, -0.6f), (-4.4f, 4.4f), (4.4f, 4.4f) })
             k.Block(new Vector3(x, 0f, z), new Vector3(0.6f, 1.8f, 0.6f), k.Wall);
         k.Marking(new Vector3(0f, 0f, 1.9f), new Vector2(4.4f, 4.4f), "#C9B48A");
@@ -92,6 +95,7 @@ public sealed class ArenaContent : IContentPack
         k.Theme("#C9C2B0", "#5A4632", "#A9C4D8");
         k.Floor(Vector3.Zero, 14f, 13f);
         k.Walls(7f, 6.5f, 0.9f);
+        k.KillVolume(Vector3.Zero, 40f, 40f);
         var crate = k.Material("Crate", "#B07A3A");
         var dark = k.Material("Crate dark", "#7E5426");
         (float X, float Z, float S, float Yaw, bool Dark)[] crates =
@@ -182,6 +186,7 @@ public sealed class ArenaContent : IContentPack
         k.Theme("#E8D2B0", "#8A5A2B", "#F2C9A0");
         k.Floor(Vector3.Zero, 14f, 14f);
         k.Walls(7f, 7f, 1.2f);
+        k.KillVolume(Vector3.Zero, 40f, 40f);
         k.Block(Vector3.Zero, new Vector3(3f, 2.5f, 3f), k.Material("Stone", "#A88A62"));
         var low = k.Material("Low wall", "#B59A72");
         k.Block(new Vector3(-4.2f, 0f, 0f), new Vector3(0.4f, 0.6f, 4f), low);
@@ -199,6 +204,7 @@ public sealed class ArenaContent : IContentPack
         k.Theme("#CFE3C0", "#2E6B3A", "#A9D3F0");
         k.Disc(Vector3.Zero, 7f);
         k.Hedge(7f);
+        k.KillVolume(Vector3.Zero, 40f, 40f);
         k.Trees(new[] { new Vector2(-2.5f, 1f), new Vector2(2f, 2.5f), new Vector2(0.5f, -1.5f), new Vector2(-3.5f, -3f), new Vector2(3.8f, -2.5f), new Vector2(-1f, 4.5f) }, 0f, collide: true);
         k.Marking(new Vector3(0f, 0f, -5f), new Vector2(1.2f, 2.5f), "#D9C9A0");
         k.Spawns(new Vector3(0f, 0f, -4f), new(-5f, 0f, -1f), new(-4f, 0f, 4f), new(1.5f, 0f, 5.5f), new(5f, 0f, 2f), new(4.5f, 0f, -5f + 0.8f));
@@ -227,6 +233,7 @@ public sealed class ArenaContent : IContentPack
         k.Theme("#F2E6D8", "#D4A017", "#9EC7EB");
         k.Floor(Vector3.Zero, 16f, 15f);
         k.Walls(8f, 7.5f, 0.9f);
+        k.KillVolume(Vector3.Zero, 40f, 40f);
         // The terrace: 0.3 m up along the back, reached over 4 m ramps at either side (4.3°).
         const float rise = 0.3f, run = 4f;
         var terrace = k.Material("Terrace", "#E2CFAE");

@@ -107,17 +107,19 @@ public sealed class BlowTests
         finally { EventCenter.RemoveListener(EGameEvent.eGameEvent_OnLiveChange, onLive); }
     }
 
-    [Fact]
-    public void A_fighter_pushed_over_the_open_edge_dies_in_the_kill_volume()
+    [Theory]
+    // Arena 3 is a round platform of radius 6.5 m over the void; arena 1 a square walled 0.6 m high at 6 m.
+    [InlineData(3, 6.1f, 6f, 1f)]
+    [InlineData(1, 5f, 5f, 7f)]
+    public void A_fighter_pushed_over_the_edge_dies_in_the_kill_volume(int scene, float x, float push, float lift)
     {
-        using var arena = new Arena(scene: SceneNames.Arena(3));
+        using var arena = new Arena(scene: SceneNames.Arena(scene));
         var fighter = arena.Logic.playerControllers[0];
         int alive = arena.Logic.GetSurvivalCount();
-        // Arena 3 is a round platform of radius 6.5 m over the void.
-        Reach.Place(fighter, new Vector3(6.1f, 0.05f, 0f), 90f);
+        Reach.Place(fighter, new Vector3(x, 0.05f, 0f), 90f);
         arena.Run(0.3f);
         Assert.False(fighter.isDead);
-        foreach (var body in fighter.GetComponentsInChildren<Rigidbody>()) body.Velocity = new Vector3(6f, 1f, 0f);
+        foreach (var body in fighter.GetComponentsInChildren<Rigidbody>()) body.Velocity = new Vector3(push, lift, 0f);
         arena.Run(3f);
         Assert.True(fighter.isDead, $"alive at {fighter.mineBody!.Position}");
         Assert.True(fighter.mineBody!.Position.Y < -1.5f);
