@@ -318,21 +318,15 @@ public sealed class ArenaContent : IContentPack
             go.GetComponent<ShapeRenderer>()!.CastShadows = false;
         }
 
-        /// <summary>A round floor: slabs side by side, each as wide as the circle at its middle, drawn as one disc.</summary>
+        /// <summary>A round floor: nine overlapping turned slabs (within 2 % of the circle), drawn as one disc.</summary>
         public void Disc(Vector3 centre, float radius)
         {
-            // A foot stands on one slab (two at a seam); crossed bars laid one over another gave it
-            // a contact with every bar under it, and the solver as many rows.
-            const float strip = 0.25f;
-            int strips = (int)MathF.Ceiling(2f * radius / strip);
-            float depth = 2f * radius / strips;
-            for (int i = 0; i < strips; i++)
-            {
-                float z = -radius + (i + 0.5f) * depth;
-                float width = 2f * MathF.Sqrt(radius * radius - z * z);
-                Solid("Floor", Tags.Ground, centre + new Vector3(0f, -0.5f, z), new Vector3(width, 1f, depth), null);
-            }
-            var look = Decor("Floor look", ShapeKind.Cylinder, centre - new Vector3(0f, 0.5f, 0f), new Vector3(2f * radius, 1f, 2f * radius), floor);
+            const int bars = 9;
+            float half = MathF.PI / (2f * bars);
+            var size = new Vector3(2f * radius * MathF.Cos(half), 1f, 2f * radius * MathF.Sin(half));
+            for (int i = 0; i < bars; i++)
+                Solid("Floor", Tags.Ground, centre - new Vector3(0f, 0.5f, 0f), size, null, i * 180f / bars);
+            var look = Decor("Floor look", ShapeKind.Cylinder, centre - new Vector3(0f, 0.5f, 0f), new Vector3(2f * radius * MathF.Cos(half), 1f, 2f * radius * MathF.Cos(half)), floor);
             look.GetComponent<ShapeRenderer>()!.CastShadows = false;
         }
 
