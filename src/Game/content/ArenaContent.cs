@@ -294,10 +294,7 @@ public sealed class ArenaContent : IContentPack
 
         static ShapeRenderer Visual(GameObject go, ShapeKind shape, Vector3 size, Material material, bool shadows = true)
         {
-            var r = go.AddComponent<ShapeRenderer>();
-            r.Shape = shape;
-            r.Size = size;
-            r.Material = material;
+            var r = ShapeRenderer.AddTo(go, shape, size, material);
             r.CastShadows = shadows;
             return r;
         }

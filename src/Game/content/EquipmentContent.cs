@@ -194,12 +194,6 @@ public sealed class EquipmentContent : IContentPack
         return go;
     }
 
-    static void Draw(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material)
-    {
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Center = centre;
-        r.Size = size;
-        r.Material = material;
-    }
+    static void Draw(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material) =>
+        ShapeRenderer.AddTo(go, kind, size, material, centre);
 }

@@ -310,13 +310,6 @@ public static class FighterBuilder
         }
     }
 
-    static ShapeRenderer Shape(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material)
-    {
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Center = centre;
-        r.Size = size;
-        r.Material = material;
-        return r;
-    }
+    static ShapeRenderer Shape(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material) =>
+        ShapeRenderer.AddTo(go, kind, size, material, centre);
 }

@@ -104,10 +104,6 @@ public static class FighterDress
         var go = runtime.CreateObject(name, part);
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = turn;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = material;
-        r.CastShadows = false;
+        ShapeRenderer.AddTo(go, kind, size, material).CastShadows = false;
     }
 }

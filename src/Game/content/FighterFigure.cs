@@ -78,12 +78,6 @@ public static class FighterFigure
         return null;
     }
 
-    static void Draw(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material)
-    {
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Center = centre;
-        r.Size = size;
-        r.Material = material;
-    }
+    static void Draw(GameObject go, ShapeKind kind, Vector3 centre, Vector3 size, Material material) =>
+        ShapeRenderer.AddTo(go, kind, size, material, centre);
 }

@@ -81,10 +81,6 @@ public sealed class MenuContent : IContentPack
     {
         var go = rt.CreateObject(name);
         go.Transform.Position = position;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = material;
-        return r;
+        return ShapeRenderer.AddTo(go, kind, size, material);
     }
 }

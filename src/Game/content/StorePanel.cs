@@ -149,11 +149,7 @@ public static class StorePanel
     {
         var go = rt.CreateObject(name, parent);
         go.Transform.LocalPosition = position;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = kind;
-        r.Size = size;
-        r.Material = material;
-        return r;
+        return ShapeRenderer.AddTo(go, kind, size, material);
     }
 
     static RectTransform Node(Runtime rt, Transform parent, string name) =>

@@ -55,6 +55,20 @@ public sealed class ShapeRenderer : Component
     internal Color RecordedColor;
     internal Replay.PosedShape RecordedPose;
 
+    /// <summary>
+    /// Adds a renderer to <paramref name="go"/> that draws <paramref name="shape"/> of
+    /// <paramref name="size"/> in <paramref name="material"/>, its centre offset by <paramref name="center"/>.
+    /// </summary>
+    public static ShapeRenderer AddTo(GameObject go, ShapeKind shape, Vector3 size, Material? material, Vector3 center = default)
+    {
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Center = center;
+        r.Material = material;
+        return r;
+    }
+
     /// <summary>Joins the run time's visual registry.</summary>
     protected internal override void OnEnable() => Runtime.Module<VisualRegistry>().Add(this);
 
